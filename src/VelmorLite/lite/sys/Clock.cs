@@ -1,0 +1,25 @@
+namespace Velmor.Sys;
+
+/// <summary>
+/// The library's one source of "now". The engine host points it at its own clock so that time stamps,
+/// time-outs and waits follow the fake clock in headless runs; outside a host it reads the system clock.
+/// </summary>
+public static class Clock
+{
+    private static readonly Func<DateTime> SystemUtcNow = () => DateTime.UtcNow;
+
+    /// <summary>Current UTC time. Never null; assigning null restores the system clock.</summary>
+    public static Func<DateTime> UtcNow
+    {
+        get => utcNow;
+        set => utcNow = value ?? SystemUtcNow;
+    }
+
+    private static Func<DateTime> utcNow = SystemUtcNow;
+
+    /// <summary>Milliseconds since 1970-01-01 UTC by <see cref="UtcNow"/>, without any server offset.</summary>
+    public static long UtcNowMs => new DateTimeOffset(DateTime.SpecifyKind(UtcNow(), DateTimeKind.Utc)).ToUnixTimeMilliseconds();
+
+    /// <summary>Goes back to the system clock (test isolation).</summary>
+    public static void Reset() => utcNow = SystemUtcNow;
+}
