@@ -254,11 +254,11 @@ public sealed partial class TileConnectManager
         return level;
     }
 
-    // Writes a generated or copied level. A number that is also a base layout id (only possible when a run makes
-    // more than 4000 levels) is not written, so the designer's layout survives.
+    // Writes a generated or copied level. A number past 4000 that is also a base layout id (a run with more than
+    // 500 layouts) is not written, so the designer's layout survives. Numbers 1 .. 4000 belong to generated levels.
     private bool WriteLevel(int id, TileConnectMapData data)
     {
-        if (Index.customs_id_list.Contains(id))
+        if (!IsGeneratedId(id) && Index.customs_id_list.Contains(id))
         {
             RunStats.WriteFailures++;
             Console("Level not written, its number is a base layout id : " + id.ToString(CultureInfo.InvariantCulture));
