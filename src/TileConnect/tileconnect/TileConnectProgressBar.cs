@@ -4,8 +4,9 @@ using System.Text;
 namespace TileConnect;
 
 /// <summary>
-/// A one-line progress bar for a run that writes thousands of files. On a terminal it redraws in place and only
-/// when the drawn text changes; into a file or pipe it writes one line per tenth instead, so logs stay short.
+/// A one-line progress bar for a run that writes thousands of files. On a terminal it redraws in place, once per
+/// percent, so that drawing costs nothing beside the writes; into a file or pipe it writes one line per tenth
+/// instead, so logs stay short.
 /// </summary>
 public sealed class TileConnectProgressBar
 {
@@ -14,7 +15,6 @@ public sealed class TileConnectProgressBar
     private readonly TextWriter writer;
     private readonly bool interactive;
     private int total;
-    private int lastFilled = -1;
     private int lastPercent = -1;
     private int lastTenth;
     private int lastDone;
@@ -35,16 +35,14 @@ public sealed class TileConnectProgressBar
         total = Math.Max(total, done);
         if (interactive)
         {
-            var filled = done * Width / total;
             var percent = done * 100 / total;
-            if (filled == lastFilled && percent == lastPercent)
+            if (percent == lastPercent)
             {
                 return;
             }
 
-            lastFilled = filled;
             lastPercent = percent;
-            writer.Write("\r" + Line(done, filled));
+            writer.Write("\r" + Line(done, done * Width / total));
             drawn = true;
             return;
         }
