@@ -78,15 +78,12 @@ public static class GenerateVerb
         var manager = new TileConnectManager(new TileConnectHost(Path.GetFullPath(dataPath), messages.Add), seed);
         manager.Init();
         var import = TileConnectLayoutImport.FromFolder(manager, layouts);
-        if (import == null)
+        if (import == null || manager.CustomsIdList.Count == 0)
         {
-            output.WriteLine("generate: base layout folder not found : " + layouts);
-            return 1;
-        }
-
-        if (manager.CustomsIdList.Count == 0)
-        {
-            output.WriteLine("generate: no base layouts in " + layouts + " or in " + manager.SavePath);
+            output.WriteLine(import == null
+                ? "generate: base layout folder not found : " + layouts
+                : "generate: no base layouts in " + layouts + " or in " + manager.SavePath);
+            WriteMessages(output, messages, []);
             return 1;
         }
 
@@ -105,17 +102,24 @@ public static class GenerateVerb
             shown.Add(stats.TopUpStopped);
         }
 
+        WriteMessages(output, messages, shown);
+        return stats.CheckFailures.Count == 0 && stats.WriteFailures == 0 ? 0 : 1;
+    }
+
+    // The manager's console messages that the summary has not already shown.
+    private static void WriteMessages(TextWriter output, List<string> messages, HashSet<string> shown)
+    {
         var others = messages.Where(m => !shown.Contains(m)).ToList();
-        if (others.Count > 0)
+        if (others.Count == 0)
         {
-            output.WriteLine("Other messages: " + others.Count.ToString(CultureInfo.InvariantCulture));
-            foreach (var line in others)
-            {
-                output.WriteLine("  " + line);
-            }
+            return;
         }
 
-        return stats.CheckFailures.Count == 0 && stats.WriteFailures == 0 ? 0 : 1;
+        output.WriteLine("Other messages: " + others.Count.ToString(CultureInfo.InvariantCulture));
+        foreach (var line in others)
+        {
+            output.WriteLine("  " + line);
+        }
     }
 
     // The default folder is relative to the working directory; when the app runs from its build output instead,

@@ -88,9 +88,15 @@ public sealed class TileConnectLayoutImport
             return;
         }
 
+        // An unreadable file has been reported by the read.
         var data = manager.ReadMapDataFile(path, out _);
-        if (data == null || data.tileconnect.Count == 0
-            || data.tileconnect[0].x_y_activate.Count != TileConnectManager.maxx * TileConnectManager.maxy)
+        if (data == null)
+        {
+            Failed++;
+            return;
+        }
+
+        if (data.tileconnect.Count == 0 || data.tileconnect[0].x_y_activate.Count != TileConnectManager.maxx * TileConnectManager.maxy)
         {
             manager.Console("Base layout not imported, no 8 x 10 tier 0 : " + path);
             Failed++;
