@@ -17,9 +17,27 @@ public static class Clock
 
     private static Func<DateTime> utcNow = SystemUtcNow;
 
+    private static readonly Action<int> SystemSleep = static ms => Thread.Sleep(Math.Max(0, ms));
+
+    private static Action<int> sleep = SystemSleep;
+
+    /// <summary>
+    /// Blocks for the given milliseconds. Headless hosts point it at their fake clock, so a wait that steps an
+    /// exchange by hand moves fake time and the exchange can finish. Assigning null restores the real sleep.
+    /// </summary>
+    public static Action<int> Sleep
+    {
+        get => sleep;
+        set => sleep = value ?? SystemSleep;
+    }
+
     /// <summary>Milliseconds since 1970-01-01 UTC by <see cref="UtcNow"/>, without any server offset.</summary>
     public static long UtcNowMs => new DateTimeOffset(DateTime.SpecifyKind(UtcNow(), DateTimeKind.Utc)).ToUnixTimeMilliseconds();
 
     /// <summary>Goes back to the system clock (test isolation).</summary>
-    public static void Reset() => utcNow = SystemUtcNow;
+    public static void Reset()
+    {
+        utcNow = SystemUtcNow;
+        sleep = SystemSleep;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Velmor.Sys;
@@ -25,10 +26,15 @@ public static class Log
     /// <summary>Adds an appender after the others; adding one twice makes it receive every record twice.</summary>
     public static void AddAppender(ILogAppender? provider) => Providers.Add(provider);
 
+    // The entry points and the stack helpers are never inlined: AppendLocaltion finds the caller by the facade's
+    // own frames, and the helpers skip a fixed number of frames, so every one of those frames must exist.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Debug(object? msg) => Record(LogType.Debug, msg, null);
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Info(object? msg) => Record(LogType.Info, msg, null);
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Error(object? msg, Exception? ex = null) => Record(LogType.Error, msg, ex);
 
     /// <summary>Appends the exception block: the exception, then the innermost exception of its chain.</summary>
@@ -49,6 +55,7 @@ public static class Log
     }
 
     /// <summary>Appends the current call stack from its fifth line on, each line trimmed.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void AppendStackTrace(StringBuilder sb)
     {
         ArgumentNullException.ThrowIfNull(sb);
@@ -61,6 +68,7 @@ public static class Log
     }
 
     /// <summary>Appends " ... " and the first frame outside the facade that led to the current record.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void AppendLocaltion(StringBuilder sb)
     {
         ArgumentNullException.ThrowIfNull(sb);
@@ -89,13 +97,16 @@ public static class Log
         LogLevel = LogType.Debug;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static string[] CurrentStackLines()
     {
-        // Skip this helper and its caller so the text starts where the runtime's own trace would.
-        var trace = new StackTrace(2, true).ToString();
+        // Skip this helper and the operation that asked (its own frame is left out). The runtime ends the text
+        // with a line break; without trimming it the split would yield an empty last line.
+        var trace = new StackTrace(2, true).ToString().TrimEnd('\r', '\n');
         return trace.Split('\n');
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static void Record(LogType type, object? msg, Exception? ex)
     {
         if (type < LogLevel)

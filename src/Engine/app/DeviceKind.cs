@@ -1,0 +1,9 @@
+namespace Engine.App;
+
+public enum DeviceKind
+{
+    Unknown,
+    Handheld,
+    Console,
+    Desktop,
+}

@@ -1,0 +1,8 @@
+namespace Engine.Hosting;
+
+public enum ConsoleLevel
+{
+    Log,
+    Warning,
+    Error,
+}

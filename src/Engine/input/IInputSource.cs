@@ -1,0 +1,7 @@
+namespace Engine.Input;
+
+/// <summary>The backend's input feed, polled once per frame.</summary>
+public interface IInputSource
+{
+    InputSnapshot Poll();
+}
