@@ -6,6 +6,16 @@ namespace VelmorLite.Tests.Lzma;
 
 public class LzmaRequestTests
 {
+    /// <summary>Both decoders: the native one where the machine has liblzma (else the managed one twice).</summary>
+    public static TheoryData<bool> Codecs => new() { false, true };
+
+    private static byte[] Unpack(byte[] container, bool native)
+    {
+        var output = new MemoryStream();
+        new LZMAUncompressRequest { UseNative = native }.Execute(new MemoryStream(container), output, null);
+        return output.ToArray();
+    }
+
     [Fact]
     public void Compress_WritesTheStandAloneHeader()
     {
@@ -34,7 +44,10 @@ public class LzmaRequestTests
     public void ByteArrayForms_RoundTrip(int length)
     {
         var data = LzmaFixtures.Mixed(length);
-        Assert.Equal(data, DataUtils.UncompressByLZMA(DataUtils.CompressByLZMA(data)));
+        var packed = DataUtils.CompressByLZMA(data);
+        Assert.Equal(data, DataUtils.UncompressByLZMA(packed));
+        Assert.Equal(data, Unpack(packed, native: false));
+        Assert.Equal(data, Unpack(packed, native: true));
     }
 
     [Fact]
@@ -52,8 +65,9 @@ public class LzmaRequestTests
         Assert.Same(shorter, DataUtils.UncompressByLZMA(shorter, prefix));
     }
 
-    [Fact]
-    public void StreamForm_CodesFromTheInputPositionAndLeavesTheOutputAtItsEnd()
+    [Theory]
+    [MemberData(nameof(Codecs))]
+    public void StreamForm_CodesFromTheInputPositionAndLeavesTheOutputAtItsEnd(bool native)
     {
         var data = LzmaFixtures.Mixed(3000);
         var input = new MemoryStream(data) { Position = 1000 };
@@ -66,7 +80,7 @@ public class LzmaRequestTests
 
         output.Position = 3;
         var restored = new MemoryStream();
-        var request = new LZMAUncompressRequest();
+        var request = new LZMAUncompressRequest { UseNative = native };
         request.Execute(output, restored, null);
 
         Assert.Equal(data[1000..], restored.ToArray());
@@ -75,9 +89,10 @@ public class LzmaRequestTests
         Assert.Equal(0xEE, output.ReadByte());
     }
 
-    [Fact]
-    public void XzMadeContainer_Decodes() =>
-        Assert.Equal(LzmaFixtures.XzText, DataUtils.UncompressByLZMA(LzmaFixtures.XzMade));
+    [Theory]
+    [MemberData(nameof(Codecs))]
+    public void XzMadeContainer_Decodes(bool native) =>
+        Assert.Equal(LzmaFixtures.XzText, Unpack(LzmaFixtures.XzMade, native));
 
     [Fact]
     public void XzCommand_DecodesOursAndOursDecodesItsOwn()
@@ -98,41 +113,46 @@ public class LzmaRequestTests
         Assert.Equal(data, DataUtils.UncompressByLZMA(packed));
     }
 
-    [Fact]
-    public void TruncatedContainers_FailEverywhere()
+    [Theory]
+    [MemberData(nameof(Codecs))]
+    public void TruncatedContainers_FailEverywhere(bool native)
     {
         var packed = DataUtils.CompressByLZMA(LzmaFixtures.Mixed(20000));
         for (var cut = 0; cut < packed.Length; cut += 1 + (cut / 8))
         {
             var part = packed[..cut];
-            Assert.ThrowsAny<Exception>(() => DataUtils.UncompressByLZMA(part));
+            Assert.ThrowsAny<Exception>(() => Unpack(part, native));
         }
 
         var xz = LzmaFixtures.XzMade;
         for (var cut = 0; cut < xz.Length; cut += 7)
         {
             var part = xz[..cut];
-            Assert.ThrowsAny<Exception>(() => DataUtils.UncompressByLZMA(part));
+            Assert.ThrowsAny<Exception>(() => Unpack(part, native));
         }
     }
 
     [Theory]
-    [InlineData(10, 0x01)] // stored size far beyond the data
-    [InlineData(0, 0xFF)] // impossible properties
-    [InlineData(12, 0x80)] // negative size
-    [InlineData(4, 0xFF)] // 4 GiB dictionary: capped, then the data still decodes
-    public void DamagedHeaders_FailOrDecodeWithoutRunningAway(int offset, byte value)
+    [InlineData(10, 0x01, false)] // stored size far beyond the data
+    [InlineData(10, 0x01, true)]
+    [InlineData(0, 0xFF, false)] // impossible properties
+    [InlineData(0, 0xFF, true)]
+    [InlineData(12, 0x80, false)] // negative size
+    [InlineData(12, 0x80, true)]
+    [InlineData(4, 0xFF, false)] // 4 GiB dictionary: capped, then the data still decodes
+    [InlineData(4, 0xFF, true)]
+    public void DamagedHeaders_FailOrDecodeWithoutRunningAway(int offset, byte value, bool native)
     {
         var data = LzmaFixtures.Mixed(2000);
         var packed = DataUtils.CompressByLZMA(data);
         packed[offset] = value;
         if (offset == 4)
         {
-            Assert.Equal(data, DataUtils.UncompressByLZMA(packed));
+            Assert.Equal(data, Unpack(packed, native));
             return;
         }
 
-        Assert.ThrowsAny<Exception>(() => DataUtils.UncompressByLZMA(packed));
+        Assert.ThrowsAny<Exception>(() => Unpack(packed, native));
     }
 
     [Fact]
@@ -161,11 +181,12 @@ public class LzmaRequestTests
         Assert.Equal(data, DataUtils.UncompressByLZMA(output.ToArray()));
     }
 
-    [Fact]
-    public void BackgroundFailure_IsExposedInsteadOfEndingTheProcess()
+    [Theory]
+    [MemberData(nameof(Codecs))]
+    public void BackgroundFailure_IsExposedInsteadOfEndingTheProcess(bool native)
     {
         var packed = DataUtils.CompressByLZMA(LzmaFixtures.Mixed(5000));
-        var request = new LZMAUncompressRequest();
+        var request = new LZMAUncompressRequest { UseNative = native };
         var completed = false;
 
         request.ExecuteAsync(new MemoryStream(packed[..(packed.Length / 2)]), new MemoryStream(), (_, _) => completed = true);

@@ -8,6 +8,15 @@ namespace Velmor.Tools.LZMA;
 /// </summary>
 public class LZMAUncompressRequest : LZMARequest
 {
+    /// <summary>Whether this request decodes through the system's liblzma; false where it cannot be loaded.</summary>
+    internal bool UseNative
+    {
+        get => useNative;
+        set => useNative = value && LibLzma.IsAvailable;
+    }
+
+    private bool useNative = LibLzma.IsAvailable;
+
     public override void Execute(Stream input, Stream output, Action<Stream, Stream>? onComplete)
     {
         ArgumentNullException.ThrowIfNull(input);
@@ -34,7 +43,15 @@ public class LZMAUncompressRequest : LZMARequest
             return;
         }
 
-        long consumed = 0;
+        var containerLength = UseNative
+            ? NativeLzmaDecoder.Decode(LzmaContainer.Header(LzmaContainer.CapDictionary(properties, size), size), input, output, SetProgress)
+            : DecodeManaged(properties, size, input, output);
+        FinishDecode(input, output, start, containerLength);
+    }
+
+    /// <summary>Decodes through the managed codec; returns the container bytes consumed, the header included.</summary>
+    private long DecodeManaged(byte[] properties, long size, Stream input, Stream output)
+    {
         long produced = 0;
         var source = new LzmaInputStream(input, n => SetProgress(LzmaContainer.HeaderSize + n, Volatile.Read(ref produced)));
         var sink = new LzmaOutputStream(output, n =>
@@ -46,7 +63,6 @@ public class LZMAUncompressRequest : LZMARequest
         {
             decoder.SetDecoderProperties(LzmaContainer.CapDictionary(properties, size));
             decoder.Code(source, sink, -1, size, null);
-            consumed = source.Consumed;
         }
 
         if (size > 0 && sink.Written != size)
@@ -54,11 +70,17 @@ public class LZMAUncompressRequest : LZMARequest
             throw new InvalidDataException("LZMA data is truncated");
         }
 
-        SetProgress(LzmaContainer.HeaderSize + consumed, sink.Written);
+        var containerLength = LzmaContainer.HeaderSize + source.Consumed;
+        SetProgress(containerLength, sink.Written);
+        return containerLength;
+    }
+
+    private static void FinishDecode(Stream input, Stream output, long start, long containerLength)
+    {
         if (input.CanSeek)
         {
-            // The source reads ahead in blocks; put the input where the container really ends.
-            input.Position = start + LzmaContainer.HeaderSize + consumed;
+            // Both decoders read ahead in blocks; put the input where the container really ends.
+            input.Position = start + containerLength;
         }
 
         output.Flush();

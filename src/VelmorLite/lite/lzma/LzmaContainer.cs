@@ -21,12 +21,14 @@ internal static class LzmaContainer
     /// </summary>
     public static int DictionarySize(long inputLength) => (int)Math.Clamp(inputLength / 4, MinDictionary, MaxDictionary);
 
-    public static void WriteHeader(Stream output, ReadOnlySpan<byte> properties, long size)
+    public static void WriteHeader(Stream output, ReadOnlySpan<byte> properties, long size) => output.Write(Header(properties, size));
+
+    public static byte[] Header(ReadOnlySpan<byte> properties, long size)
     {
-        Span<byte> header = stackalloc byte[HeaderSize];
+        var header = new byte[HeaderSize];
         properties[..PropertiesSize].CopyTo(header);
-        BinaryPrimitives.WriteInt64LittleEndian(header[PropertiesSize..], size);
-        output.Write(header);
+        BinaryPrimitives.WriteInt64LittleEndian(header.AsSpan(PropertiesSize), size);
+        return header;
     }
 
     /// <summary>Reads the header; a short or impossible one is damaged input.</summary>
