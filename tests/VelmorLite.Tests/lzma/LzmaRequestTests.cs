@@ -133,6 +133,27 @@ public class LzmaRequestTests
     }
 
     [Theory]
+    [MemberData(nameof(Codecs))]
+    public void CorruptedData_FailsOrYieldsTheStoredSizeButNeverRunsOn(bool native)
+    {
+        var data = LzmaFixtures.Mixed(20000, 9);
+        var packed = DataUtils.CompressByLZMA(data);
+        for (var pos = 13; pos < packed.Length; pos += 37)
+        {
+            var damaged = (byte[])packed.Clone();
+            damaged[pos] ^= 0x5A;
+            try
+            {
+                Assert.Equal(data.Length, Unpack(damaged, native).Length);
+            }
+            catch (Exception ex) when (ex is not Xunit.Sdk.XunitException)
+            {
+                // Rejected: as good as it gets without a checksum in the container.
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(10, 0x01, false)] // stored size far beyond the data
     [InlineData(10, 0x01, true)]
     [InlineData(0, 0xFF, false)] // impossible properties
