@@ -1,0 +1,34 @@
+namespace Velmor.Client.Core;
+
+/// <summary>A typed publisher of events with two parameters: every listener is called in order of addition, and one that fails does not stop the others.</summary>
+public class EventSource<T1, T2> : EventSourceBase
+{
+    public void AddListener(Action<T1, T2>? handler) => base.AddListener(handler);
+
+    public void RemoveListener(Action<T1, T2>? handler) => base.RemoveListener(handler);
+
+    public void Send(T1 p1, T2 p2)
+    {
+        BeginSend();
+        try
+        {
+            // Indexed walk without a copy: requests made by listeners are queued, so the list is stable here.
+            for (var i = 0; i < handlers.Count; i++)
+            {
+                try
+                {
+                    ((Action<T1, T2>)handlers[i])(p1, p2);
+                }
+                catch (Exception ex)
+                {
+                    LogSendError(ex);
+                }
+            }
+        }
+        finally
+        {
+            // Also when an appender throws from the error log: a source left locked would queue forever.
+            EndSend();
+        }
+    }
+}
