@@ -131,7 +131,7 @@ public static partial class DataUtils
     public static int WriteArray(MemoryStream data, List<string>? list) => WriteList<string, StringElem>(data, list);
 
     public static int WriteArray<T>(MemoryStream data, List<T>? list)
-        where T : IDataObj
+        where T : IDataObj?
     {
         var n = Write(data, list?.Count ?? 0);
         if (list != null)
@@ -160,7 +160,7 @@ public static partial class DataUtils
     public static int WriteMap(MemoryStream data, Dictionary<string, string>? map) => WriteMap<string, StringElem>(data, map);
 
     public static int WriteMap<T>(MemoryStream data, Dictionary<string, T>? map)
-        where T : IDataObj
+        where T : IDataObj?
     {
         var n = Write(data, map?.Count ?? 0);
         if (map != null)
