@@ -51,12 +51,13 @@ public abstract class Component : EngineObject
 
     internal override void DestroyNow()
     {
-        if (owner != null && !owner.IsDestroyed && this is not Engine.Core.Transform)
+        if (owner == null)
         {
-            owner.RemoveComponentNow(this);
+            IsDestroyed = true;
             return;
         }
 
-        IsDestroyed = true;
+        // Removing a transform is refused there (the object would have no place).
+        owner.RemoveComponentNow(this);
     }
 }

@@ -4,7 +4,7 @@ namespace Engine.Headless;
 
 /// <summary>
 /// A transport answering from a table, timed by the fake clock, with a log of every request. URLs match exactly,
-/// except that the value of a "_ts_" query field is ignored (it changes with every request).
+/// except that "_ts_" query fields are ignored (it changes with every request).
 /// </summary>
 public sealed class FakeWebTransport : IWebTransport
 {
@@ -53,7 +53,7 @@ public sealed class FakeWebTransport : IWebTransport
         return new Exchange(clock, response);
     }
 
-    /// <summary>The URL with the value of any "_ts_" query field blanked.</summary>
+    /// <summary>The URL without its "_ts_" query fields (and without a '?' left with nothing after it).</summary>
     public static string WithoutStamp(string url)
     {
         ArgumentNullException.ThrowIfNull(url);
@@ -63,16 +63,8 @@ public sealed class FakeWebTransport : IWebTransport
             return url;
         }
 
-        var parts = url[(q + 1)..].Split('&');
-        for (var i = 0; i < parts.Length; i++)
-        {
-            if (parts[i].StartsWith("_ts_=", StringComparison.Ordinal))
-            {
-                parts[i] = "_ts_=";
-            }
-        }
-
-        return url[..(q + 1)] + string.Join('&', parts);
+        var kept = url[(q + 1)..].Split('&').Where(p => p != "_ts_" && !p.StartsWith("_ts_=", StringComparison.Ordinal)).ToArray();
+        return kept.Length == 0 ? url[..q] : url[..(q + 1)] + string.Join('&', kept);
     }
 
     private sealed class Exchange : IWebExchange
