@@ -16,7 +16,13 @@ public sealed partial class ScriptDomain
     private readonly List<Assembly> assemblies = [];
     private readonly Dictionary<string, ScriptType?> typesByName = new(StringComparer.Ordinal);
 
-    public ScriptDomain() => context = new ScriptLoadContext(this);
+    public ScriptDomain()
+    {
+        context = new ScriptLoadContext(this);
+
+        // Script objects can only exist once a domain does: from then on the object bus must know them.
+        ScriptObjectHost.Install();
+    }
 
     /// <summary>The script assemblies loaded so far, in load order.</summary>
     public IReadOnlyList<Assembly> Assemblies => assemblies;

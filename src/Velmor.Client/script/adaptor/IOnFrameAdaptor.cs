@@ -1,9 +1,11 @@
+using Velmor.Client.Core;
+
 namespace Velmor.Client.IL.Adaptor;
 
 /// <summary>Lets a script class be a per-frame object of the object bus.</summary>
 public sealed class IOnFrameAdaptor : ScriptAdaptor
 {
-    public override Type HostType => typeof(IOnFrameWrapper);
+    public override Type HostType => typeof(IOnFrame);
 
     public override Type WrapperType => typeof(IOnFrameWrapper);
 

@@ -1,7 +1,9 @@
+using Velmor.Client.Core;
+
 namespace Velmor.Client.IL.Adaptor;
 
 /// <summary>Stands for a script per-frame object: <see cref="OnFrame"/> forwards to the script's "OnFrame" (0).</summary>
-public sealed class IOnFrameWrapper : IAdaptorInstance
+public sealed class IOnFrameWrapper : IOnFrame, IAdaptorInstance
 {
     private readonly ScriptDomain appdomain;
     private readonly object instance;
