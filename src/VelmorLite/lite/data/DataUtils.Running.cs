@@ -1,0 +1,159 @@
+using System.Buffers.Binary;
+using System.Text;
+using Velmor.Data;
+using Velmor.Sys;
+
+namespace Velmor.Utils;
+
+// Running-position convention: `pos` is advanced past what was read; on failure the reader logs, sets `pos` to -1 and
+// returns the default, so a caller may check once after a run of reads (a read at a negative position fails).
+public static partial class DataUtils
+{
+    public static byte ReadByte(byte[]? data, ref int pos)
+    {
+        if (!Has(data, pos, 1))
+        {
+            return Fail<byte>("Read byte error : ", ref pos);
+        }
+
+        return data![pos++];
+    }
+
+    public static int ReadInt32(byte[]? data, ref int pos)
+    {
+        if (!Has(data, pos, 4))
+        {
+            return Fail<int>("Read int error : ", ref pos);
+        }
+
+        var v = I32(data!, pos);
+        pos += 4;
+        return v;
+    }
+
+    public static uint ReadUInt32(byte[]? data, ref int pos)
+    {
+        if (!Has(data, pos, 4))
+        {
+            return Fail<uint>("Read uint error : ", ref pos);
+        }
+
+        var v = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(pos, 4));
+        pos += 4;
+        return v;
+    }
+
+    public static long ReadInt64(byte[]? data, ref int pos)
+    {
+        if (!Has(data, pos, 8))
+        {
+            return Fail<long>("Read long error : ", ref pos);
+        }
+
+        var v = BinaryPrimitives.ReadInt64LittleEndian(data.AsSpan(pos, 8));
+        pos += 8;
+        return v;
+    }
+
+    public static float ReadSingle(byte[]? data, ref int pos)
+    {
+        if (!Has(data, pos, 4))
+        {
+            return Fail<float>("Read float error : ", ref pos);
+        }
+
+        var v = BinaryPrimitives.ReadSingleLittleEndian(data.AsSpan(pos, 4));
+        pos += 4;
+        return v;
+    }
+
+    public static double ReadDouble(byte[]? data, ref int pos)
+    {
+        if (!Has(data, pos, 8))
+        {
+            return Fail<double>("Read double error : ", ref pos);
+        }
+
+        var v = BinaryPrimitives.ReadDoubleLittleEndian(data.AsSpan(pos, 8));
+        pos += 8;
+        return v;
+    }
+
+    public static bool ReadBoolean(byte[]? data, ref int pos)
+    {
+        if (!Has(data, pos, 1))
+        {
+            return Fail<bool>("Read bool error : ", ref pos);
+        }
+
+        return data![pos++] != 0;
+    }
+
+    /// <summary>Reads a string; unlike the count convention, a negative length is a failure here.</summary>
+    public static string? ReadString(byte[]? data, ref int pos)
+    {
+        var length = ReadInt32(data, ref pos);
+        if (pos >= 0 && length == 0)
+        {
+            return string.Empty;
+        }
+
+        if (pos < 0 || length < 0 || data!.Length - pos < length)
+        {
+            return Fail<string>("Read string error : ", ref pos);
+        }
+
+        var s = Encoding.UTF8.GetString(data, pos, length);
+        pos += length;
+        return s;
+    }
+
+    /// <summary>
+    /// Reads one object after checking its version against <typeparamref name="T"/>'s. The object reads itself
+    /// from the position of its version field, and the position moves on by the count it reports, as
+    /// <see cref="IDataObj.ReadFromBytes"/> promises.
+    /// </summary>
+    public static T? ReadObject<T>(byte[]? data, ref int pos)
+        where T : class, IDataObj, new()
+    {
+        var start = pos;
+        var version = ReadInt32(data, ref pos);
+        if (pos < 0)
+        {
+            Log.Error("Read version error : " + Inv.S(pos));
+            return null;
+        }
+
+        if (version == 0)
+        {
+            return null;
+        }
+
+        var obj = new T();
+        var expected = obj.GetVersion();
+        if (version != expected)
+        {
+            Log.Error("Bad Version : " + Inv.S(version) + " != " + Inv.S(expected) + " Type:" + typeof(T).FullName);
+            pos = -1;
+            return null;
+        }
+
+        var n = obj.ReadFromBytes(data!, start);
+        if (!FitsObject(data!, start, n))
+        {
+            Log.Error("ReadFromBytes error : " + typeof(T).FullName);
+            pos = -1;
+            return null;
+        }
+
+        pos = start + n;
+        return obj;
+    }
+
+    private static T? Fail<T>(string message, ref int pos)
+    {
+        Log.Error(message + Inv.S(pos));
+        pos = -1;
+        return default;
+    }
+}
