@@ -85,7 +85,7 @@ public sealed class LocalServer : IAsyncDisposable
 
         if (options.Port is < 0 or > IPEndPoint.MaxPort)
         {
-            Log.Error("Bad port : " + Inv.S(options.Port));
+            Log.Error("Bad port : " + options.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return null;
         }
 
@@ -129,7 +129,7 @@ public sealed class LocalServer : IAsyncDisposable
         }
         catch (Exception e) when (e is IOException or InvalidOperationException)
         {
-            Log.Error("Cannot start local server on port " + Inv.S(options.Port), e);
+            Log.Error("Cannot start local server on port " + options.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), e);
             await app.DisposeAsync().ConfigureAwait(false);
             store.Dispose();
             return null;
