@@ -152,9 +152,10 @@ public abstract class Tween
         }
         else
         {
-            while (elapsed >= Duration && (Loops < 0 || CompletedLoops < Loops))
+            // A small tolerance: game time is a sum of float frame deltas.
+            while (elapsed + 1e-6 >= Duration && (Loops < 0 || CompletedLoops < Loops))
             {
-                elapsed -= Duration;
+                elapsed = Math.Max(0, elapsed - Duration);
                 CompletedLoops++;
             }
 
