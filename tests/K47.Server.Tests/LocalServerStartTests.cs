@@ -76,4 +76,25 @@ public sealed class LocalServerStartTests
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
     }
+
+    [Fact]
+    public async Task GivenLogger_GetsTheRecordsMadeWhileServing_InsteadOfTheFacade()
+    {
+        using var facade = new LogCapture();
+        var own = new Recorder();
+        await using var h = await ServerHarness.StartAsync(o => o.Logger = own);
+
+        var (status, _) = await h.GameAsync("progress.load", "someone", "{}", sign: new string('0', 32));
+
+        Assert.Equal(HttpStatusCode.Forbidden, status);
+        Assert.Contains("Game request refused, bad sign : progress/load", own.Lines);
+        Assert.DoesNotContain(facade.Lines, l => l.Contains("refused", StringComparison.Ordinal));
+    }
+
+    private sealed class Recorder : Velmor.Sys.ILogAppender
+    {
+        public List<string> Lines { get; } = [];
+
+        public void Record(Velmor.Sys.LogType type, object? msg, Exception? ex) => Lines.Add(msg + string.Empty);
+    }
 }

@@ -104,6 +104,7 @@ internal static class ScriptResources
     // half a script and the resource server (which skips hidden names) never offers the temp file.
     private static bool CopyIfNewer(string source, string target)
     {
+        string? temp = null;
         try
         {
             var src = new FileInfo(source);
@@ -114,7 +115,7 @@ internal static class ScriptResources
             }
 
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            var temp = Path.Combine(Path.GetDirectoryName(target)!, "." + Path.GetFileName(target) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+            temp = Path.Combine(Path.GetDirectoryName(target)!, "." + Path.GetFileName(target) + "." + Guid.NewGuid().ToString("N") + ".tmp");
             File.Copy(source, temp, overwrite: true);
             File.Move(temp, target, overwrite: true);
             Log.Info("Script resource updated : " + target + " from " + source);
@@ -124,6 +125,25 @@ internal static class ScriptResources
         {
             Log.Error("Cannot copy script resource : " + source + " -> " + target, e);
             return false;
+        }
+        finally
+        {
+            if (temp != null && File.Exists(temp))
+            {
+                TryDelete(temp);
+            }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Cannot delete temp file : " + path, e);
         }
     }
 }

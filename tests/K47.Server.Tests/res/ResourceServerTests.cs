@@ -87,7 +87,7 @@ public sealed class ResourceServerTests
     public void Resolve_KeepsNamesInsideTheFolder(string name, string? inside)
     {
         var root = Path.Combine(Path.GetTempPath(), "k47-res-root");
-        var store = new ResourceStore(root);
+        var store = new ResourceStore(root, new ServerLog(null));
 
         var path = store.Resolve(name);
 
