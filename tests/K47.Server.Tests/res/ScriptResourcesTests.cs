@@ -38,6 +38,20 @@ public sealed class ScriptResourcesTests
     }
 
     [Fact]
+    public async Task RebuildWithTheSameBytes_KeepsTheRecord()
+    {
+        await using var h = await ServerHarness.StartAsync();
+        Build(h, "Tile.dll", Assembly, Symbols);
+        await h.RestartAsync();
+        var before = await ResourceServerTests.PostTextAsync(h, h.Server.ResUrl + "k47_script.res.ver");
+
+        Build(h, "Tile.dll", Assembly, Symbols, DateTime.UtcNow.AddMinutes(1));
+        await h.RestartAsync();
+
+        Assert.Equal(before, await ResourceServerTests.PostTextAsync(h, h.Server.ResUrl + "k47_script.res.ver"));
+    }
+
+    [Fact]
     public async Task MissingScript_IsLoggedWithWhereItMustComeFrom_AndTheServerStillRuns()
     {
         using var log = new LogCapture();
