@@ -105,20 +105,21 @@ public sealed class LocalServer : IAsyncDisposable
         }
 
         ScriptResources.Prepare(resourceFolder, options.AppName, options.ScriptName, options.ScriptBuildFolder);
-        var store = PlayerStore.Open(dataFolder);
+        var log = new ServerLog(options.Logger);
+        var store = PlayerStore.Open(dataFolder, log);
         if (store == null)
         {
             return null;
         }
 
         var clock = options.ClockMs ?? (static () => Clock.UtcNowMs);
-        var app = Build(options.Port);
+        var app = Build(options.Port, log);
         string? baseUrl = null;
         var init = new InitEndpoint(deploy, () => new InitAddresses(baseUrl + ResPath, baseUrl + LogPath, baseUrl + GamePath),
-            options.MaintenanceError, options.MaintenanceUrl);
-        var resources = new ResourceEndpoint(new ResourceStore(resourceFolder));
-        var logs = new LogEndpoint(Path.Combine(dataFolder, "logs"), clock);
-        var game = new GameEndpoint(deploy, store, new GameActions(store), clock, options.StampWindow);
+            options.MaintenanceError, options.MaintenanceUrl, log);
+        var resources = new ResourceEndpoint(new ResourceStore(resourceFolder, log));
+        var logs = new LogEndpoint(Path.Combine(dataFolder, "logs"), clock, log);
+        var game = new GameEndpoint(deploy, store, new GameActions(store, log), clock, options.StampWindow, log);
         app.MapPost("/" + InitPath, c => Answer(c, init.Handle(c)));
         app.MapMethods("/" + ResPath + "{**path}", ["GET", "POST"], c => Answer(c, Task.FromResult(resources.Handle(RouteText(c)))));
         app.MapPost("/" + LogPath, c => Answer(c, logs.Handle(c)));
@@ -171,7 +172,7 @@ public sealed class LocalServer : IAsyncDisposable
 
     // The empty builder with Kestrel's core and routing only: no configuration files, no logging providers,
     // no HTTPS or hosting extras, which keeps the in-process start short on the app's boot path.
-    private static WebApplication Build(int port)
+    private static WebApplication Build(int port, ServerLog log)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
@@ -182,12 +183,12 @@ public sealed class LocalServer : IAsyncDisposable
         });
         builder.Services.AddRoutingCore();
         var app = builder.Build();
-        app.Use(Guard);
+        app.Use((context, next) => Guard(context, next, log));
         return app;
     }
 
     /// <summary>Turns malformed requests into 400 and anything unexpected into a logged 500.</summary>
-    private static async Task Guard(HttpContext context, RequestDelegate next)
+    private static async Task Guard(HttpContext context, RequestDelegate next, ServerLog log)
     {
         try
         {
@@ -206,7 +207,7 @@ public sealed class LocalServer : IAsyncDisposable
         }
         catch (Exception e)
         {
-            Log.Error("Local server error : " + context.Request.Path, e);
+            log.Error("Local server error : " + context.Request.Path, e);
             Reject(context, StatusCodes.Status500InternalServerError);
         }
     }

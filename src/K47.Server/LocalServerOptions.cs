@@ -15,6 +15,10 @@ public sealed class LocalServerOptions
     /// <summary>The script project whose build output supplies the script files.</summary>
     public const string DefaultScriptName = "Tile";
 
+    /// <summary>The per-user server folder: "K47/server" under the local application data folder.</summary>
+    public static string DefaultDataFolder =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "K47", "server");
+
     /// <summary>Folder of the player database and the uploaded logs; created when missing.</summary>
     public string DataFolder { get; set; } = string.Empty;
 
@@ -53,6 +57,13 @@ public sealed class LocalServerOptions
 
     /// <summary>How far a request's "_t" may lie from the server's clock, either way.</summary>
     public TimeSpan StampWindow { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>
+    /// Receives the records the server makes while serving; null sends them to the log facade. An app that runs
+    /// the server in-process gives it a thread-safe appender of its own (the console loggers are), since requests
+    /// are served on pool threads beside the engine's thread.
+    /// </summary>
+    public ILogAppender? Logger { get; set; }
 
     /// <summary>The server's clock in milliseconds since 1970 UTC; null reads <see cref="Clock.UtcNowMs"/>.</summary>
     public Func<long>? ClockMs { get; set; }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Velmor.Sys;
 
 namespace K47.Server;
 
@@ -10,7 +9,7 @@ namespace K47.Server;
 /// the checked request's player id and payload and answers a JSON object; a refused action answers "error"
 /// and changes nothing. Values arrive as JSON strings, since the client's request sends every value as text.
 /// </summary>
-internal sealed class GameActions(PlayerStore store)
+internal sealed class GameActions(PlayerStore store, ServerLog log)
 {
     public const string InitAction = "init";
     public const string LoadAction = "progress/load";
@@ -44,7 +43,7 @@ internal sealed class GameActions(PlayerStore store)
 
         if (created)
         {
-            Log.Info("New player : " + player.Uuid);
+            log.Info("New player : " + player.Uuid);
         }
 
         var reply = Progress(player);

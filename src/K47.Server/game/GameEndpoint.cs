@@ -4,7 +4,6 @@ using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
 using Tovo.K47.Game;
 using Velmor.Client.Utils;
-using Velmor.Sys;
 
 namespace K47.Server;
 
@@ -14,7 +13,7 @@ namespace K47.Server;
 /// short text (403 bad signature or stale stamp, 409 replayed stamp, 400 malformed form) and leave no trace but
 /// the used stamp; only a request that passes reaches an action, whose reply is encoded with the request's key.
 /// </summary>
-internal sealed class GameEndpoint(DeploySettings deploy, PlayerStore store, GameActions actions, Func<long> clockMs, TimeSpan window)
+internal sealed class GameEndpoint(DeploySettings deploy, PlayerStore store, GameActions actions, Func<long> clockMs, TimeSpan window, ServerLog log)
 {
     public async Task<IResult> Handle(HttpContext context, string? path)
     {
@@ -42,7 +41,7 @@ internal sealed class GameEndpoint(DeploySettings deploy, PlayerStore store, Gam
 
         if (!RequestSignature.Matches(id, t, deploy.ServerKey, sign))
         {
-            Log.Info("Game request refused, bad sign : " + action);
+            log.Info("Game request refused, bad sign : " + action);
             return Results.Text("Bad sign", statusCode: StatusCodes.Status403Forbidden);
         }
 
@@ -50,14 +49,14 @@ internal sealed class GameEndpoint(DeploySettings deploy, PlayerStore store, Gam
         var windowMs = (long)window.TotalMilliseconds;
         if (Math.Abs(now - t) > windowMs)
         {
-            Log.Info("Game request refused, stale stamp : " + action);
+            log.Info("Game request refused, stale stamp : " + action);
             return Results.Text("Stale stamp", statusCode: StatusCodes.Status403Forbidden);
         }
 
         switch (store.UseStamp(id, t, now - windowMs))
         {
             case StampUse.Replayed:
-                Log.Info("Game request refused, replayed stamp : " + action);
+                log.Info("Game request refused, replayed stamp : " + action);
                 return Results.Text("Replayed stamp", statusCode: StatusCodes.Status409Conflict);
             case StampUse.Failed:
                 return Results.Text("Server error", statusCode: StatusCodes.Status500InternalServerError);

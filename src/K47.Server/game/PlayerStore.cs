@@ -1,5 +1,4 @@
 using Microsoft.Data.Sqlite;
-using Velmor.Sys;
 
 namespace K47.Server;
 
@@ -15,13 +14,16 @@ internal sealed class PlayerStore : IDisposable
     private readonly SqliteConnection connection;
     private readonly Lock gate = new();
 
-    private PlayerStore(SqliteConnection connection)
+    private readonly ServerLog log;
+
+    private PlayerStore(SqliteConnection connection, ServerLog log)
     {
         this.connection = connection;
+        this.log = log;
     }
 
     /// <summary>Opens or creates the database in <paramref name="folder"/>; null, with an error, when it cannot.</summary>
-    public static PlayerStore? Open(string folder)
+    public static PlayerStore? Open(string folder, ServerLog log)
     {
         var path = Path.Combine(folder, FileName);
         var builder = new SqliteConnectionStringBuilder
@@ -52,11 +54,11 @@ internal sealed class PlayerStore : IDisposable
                     PRIMARY KEY (id, t));
                 CREATE INDEX IF NOT EXISTS stamps_t ON stamps (t);
                 """);
-            return new PlayerStore(connection);
+            return new PlayerStore(connection, log);
         }
         catch (SqliteException e)
         {
-            Log.Error("Cannot open player database : " + path, e);
+            log.Error("Cannot open player database : " + path, e);
             connection.Dispose();
             return null;
         }
@@ -90,7 +92,7 @@ internal sealed class PlayerStore : IDisposable
             }
             catch (SqliteException e)
             {
-                Log.Error("Player database error : find or create", e);
+                log.Error("Player database error : find or create", e);
                 return null;
             }
         }
@@ -107,7 +109,7 @@ internal sealed class PlayerStore : IDisposable
             }
             catch (SqliteException e)
             {
-                Log.Error("Player database error : find", e);
+                log.Error("Player database error : find", e);
                 return null;
             }
         }
@@ -125,7 +127,7 @@ internal sealed class PlayerStore : IDisposable
             }
             catch (SqliteException e)
             {
-                Log.Error("Player database error : save progress", e);
+                log.Error("Player database error : save progress", e);
                 return false;
             }
         }
@@ -150,7 +152,7 @@ internal sealed class PlayerStore : IDisposable
             }
             catch (SqliteException e)
             {
-                Log.Error("Player database error : stamp", e);
+                log.Error("Player database error : stamp", e);
                 return StampUse.Failed;
             }
         }

@@ -124,7 +124,7 @@ internal static partial class DeviceReport
     private static partial Regex Digits();
 
     // Width, height, then dots per inch; the dpi may carry a decimal part written with either separator.
-    [GeneratedRegex("^[0-9]{1,6},[0-9]{1,6},[0-9]{1,6}([.,][0-9]{1,6})?$")]
+    [GeneratedRegex("^[0-9]{1,6},[0-9]{1,6},[0-9]{1,6}([.,][0-9]{1,12})?$")]
     private static partial Regex Screen();
 
     [GeneratedRegex("^[0-9a-f]{32}$")]

@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
 using Tovo.K47.Game;
 using Velmor.Client.Utils;
-using Velmor.Sys;
 
 namespace K47.Server;
 
@@ -12,7 +11,7 @@ namespace K47.Server;
 /// log and game-server addresses. A report that does not decode or lacks a key is refused with 400 and a JSON
 /// "error", which the client shows like any init failure.
 /// </summary>
-internal sealed class InitEndpoint(DeploySettings deploy, Func<InitAddresses> addresses, string? maintenanceError, string? maintenanceUrl)
+internal sealed class InitEndpoint(DeploySettings deploy, Func<InitAddresses> addresses, string? maintenanceError, string? maintenanceUrl, ServerLog log)
 {
     public async Task<IResult> Handle(HttpContext context)
     {
@@ -24,14 +23,15 @@ internal sealed class InitEndpoint(DeploySettings deploy, Func<InitAddresses> ad
         }
 
         var text = string.IsNullOrEmpty(data) ? null : KeyUtils.DecodeBase64(data, deploy.PayloadKeys[0]);
-        var report = DeviceReport.Check(text, out var fault);
+        var fault = string.IsNullOrEmpty(data) ? "no data" : text == null ? "data does not decode" : string.Empty;
+        var report = text == null ? null : DeviceReport.Check(text, out fault);
         if (report == null)
         {
-            Log.Info("Init refused : " + fault);
+            log.Info("Init refused : " + fault);
             return Json(new JsonObject { ["error"] = "Bad device report : " + fault }, StatusCodes.Status400BadRequest);
         }
 
-        Log.Info("Init from device : " + report["guid"]);
+        log.Info("Init from device : " + report["guid"]);
         if (!string.IsNullOrEmpty(maintenanceError))
         {
             var reply = new JsonObject { ["error"] = maintenanceError };

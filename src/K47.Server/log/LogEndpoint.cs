@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Microsoft.AspNetCore.Http;
-using Velmor.Sys;
 
 namespace K47.Server;
 
@@ -10,7 +9,7 @@ namespace K47.Server;
 /// "logs" folder behind a header line. Uploads are stored, never interpreted; one larger than
 /// <see cref="MaxUpload"/> is refused whole, so a runaway client cannot fill the disk in one go.
 /// </summary>
-internal sealed class LogEndpoint(string folder, Func<long> clockMs)
+internal sealed class LogEndpoint(string folder, Func<long> clockMs, ServerLog log)
 {
     public const int MaxUpload = 1 << 20;
 
@@ -53,7 +52,7 @@ internal sealed class LogEndpoint(string folder, Func<long> clockMs)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Cannot store uploaded log : " + path, e);
+            log.Error("Cannot store uploaded log : " + path, e);
             return Results.Text("Server error", statusCode: StatusCodes.Status500InternalServerError);
         }
 

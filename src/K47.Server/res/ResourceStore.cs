@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.IO.Hashing;
-using Velmor.Sys;
 
 namespace K47.Server;
 
@@ -14,8 +13,11 @@ internal sealed class ResourceStore
     private readonly string root;
     private readonly ConcurrentDictionary<string, Entry> cache = new(StringComparer.Ordinal);
 
-    public ResourceStore(string folder)
+    private readonly ServerLog log;
+
+    public ResourceStore(string folder, ServerLog log)
     {
+        this.log = log;
         root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
     }
 
@@ -93,7 +95,7 @@ internal sealed class ResourceStore
         return full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 
-    private static uint? Checksum(string path)
+    private uint? Checksum(string path)
     {
         try
         {
@@ -104,7 +106,7 @@ internal sealed class ResourceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Cannot read resource : " + path, e);
+            log.Error("Cannot read resource : " + path, e);
             return null;
         }
     }

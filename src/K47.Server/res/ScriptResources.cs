@@ -5,7 +5,7 @@ namespace K47.Server;
 /// <summary>
 /// Puts the script assembly and its symbols into the resource folder under the names the client downloads
 /// (lower-case app name + "_script.res" / "_symbol.res"), taken from the script project's build output whenever
-/// that is newer than what the folder holds. A folder that already has the files and no build to take from is
+/// that is newer than what the folder holds and differs from it. A folder that already has the files and no build to take from is
 /// served as it is, so a deployment can ship prepared files without the sources.
 /// </summary>
 internal static class ScriptResources
@@ -104,17 +104,20 @@ internal static class ScriptResources
     // half a script and the resource server (which skips hidden names) never offers the temp file.
     private static bool CopyIfNewer(string source, string target)
     {
+        string? temp = null;
         try
         {
             var src = new FileInfo(source);
             var dst = new FileInfo(target);
-            if (dst.Exists && dst.Length == src.Length && dst.LastWriteTimeUtc >= src.LastWriteTimeUtc)
+            // A rebuild of unchanged sources gives the same bytes: keeping the file keeps its record's time, so
+            // clients are not sent the same script again.
+            if (dst.Exists && (dst.LastWriteTimeUtc >= src.LastWriteTimeUtc || SameBytes(src, dst)))
             {
                 return true;
             }
 
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            var temp = Path.Combine(Path.GetDirectoryName(target)!, "." + Path.GetFileName(target) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+            temp = Path.Combine(Path.GetDirectoryName(target)!, "." + Path.GetFileName(target) + "." + Guid.NewGuid().ToString("N") + ".tmp");
             File.Copy(source, temp, overwrite: true);
             File.Move(temp, target, overwrite: true);
             Log.Info("Script resource updated : " + target + " from " + source);
@@ -124,6 +127,28 @@ internal static class ScriptResources
         {
             Log.Error("Cannot copy script resource : " + source + " -> " + target, e);
             return false;
+        }
+        finally
+        {
+            if (temp != null && File.Exists(temp))
+            {
+                TryDelete(temp);
+            }
+        }
+    }
+
+    private static bool SameBytes(FileInfo a, FileInfo b) =>
+        a.Length == b.Length && File.ReadAllBytes(a.FullName).AsSpan().SequenceEqual(File.ReadAllBytes(b.FullName));
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Cannot delete temp file : " + path, e);
         }
     }
 }
