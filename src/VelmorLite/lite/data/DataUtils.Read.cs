@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Text;
 using Velmor.Data;
 
@@ -65,7 +64,7 @@ public static partial class DataUtils
             return -1;
         }
 
-        dest = BinaryPrimitives.ReadInt64LittleEndian(data.AsSpan(pos, 8));
+        dest = I64(data!, pos);
         return 8;
     }
 
@@ -77,7 +76,7 @@ public static partial class DataUtils
             return -1;
         }
 
-        dest = BinaryPrimitives.ReadSingleLittleEndian(data.AsSpan(pos, 4));
+        dest = BitConverter.Int32BitsToSingle(I32(data!, pos));
         return 4;
     }
 
@@ -89,7 +88,7 @@ public static partial class DataUtils
             return -1;
         }
 
-        dest = BinaryPrimitives.ReadDoubleLittleEndian(data.AsSpan(pos, 8));
+        dest = BitConverter.Int64BitsToDouble(I64(data!, pos));
         return 8;
     }
 
@@ -113,7 +112,7 @@ public static partial class DataUtils
             return -1;
         }
 
-        dest = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(pos, 4));
+        dest = unchecked((uint)I32(data!, pos));
         return 4;
     }
 

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Text;
 using Velmor.Data;
 using Velmor.Sys;
@@ -38,7 +37,7 @@ public static partial class DataUtils
             return Fail<uint>("Read uint error : ", ref pos);
         }
 
-        var v = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(pos, 4));
+        var v = unchecked((uint)I32(data!, pos));
         pos += 4;
         return v;
     }
@@ -50,7 +49,7 @@ public static partial class DataUtils
             return Fail<long>("Read long error : ", ref pos);
         }
 
-        var v = BinaryPrimitives.ReadInt64LittleEndian(data.AsSpan(pos, 8));
+        var v = I64(data!, pos);
         pos += 8;
         return v;
     }
@@ -62,7 +61,7 @@ public static partial class DataUtils
             return Fail<float>("Read float error : ", ref pos);
         }
 
-        var v = BinaryPrimitives.ReadSingleLittleEndian(data.AsSpan(pos, 4));
+        var v = BitConverter.Int32BitsToSingle(I32(data!, pos));
         pos += 4;
         return v;
     }
@@ -74,7 +73,7 @@ public static partial class DataUtils
             return Fail<double>("Read double error : ", ref pos);
         }
 
-        var v = BinaryPrimitives.ReadDoubleLittleEndian(data.AsSpan(pos, 8));
+        var v = BitConverter.Int64BitsToDouble(I64(data!, pos));
         pos += 8;
         return v;
     }
