@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using Velmor.Data;
 
@@ -32,6 +33,7 @@ public static partial class DataUtils
         return 4 + length;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Read(byte[]? data, int pos, out byte dest)
     {
         if (!Has(data, pos, 1))
@@ -44,6 +46,7 @@ public static partial class DataUtils
         return 1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Read(byte[]? data, int pos, out int dest)
     {
         if (!Has(data, pos, 4))
@@ -56,6 +59,7 @@ public static partial class DataUtils
         return 4;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Read(byte[]? data, int pos, out long dest)
     {
         if (!Has(data, pos, 8))
@@ -68,6 +72,7 @@ public static partial class DataUtils
         return 8;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Read(byte[]? data, int pos, out float dest)
     {
         if (!Has(data, pos, 4))
@@ -80,6 +85,7 @@ public static partial class DataUtils
         return 4;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Read(byte[]? data, int pos, out double dest)
     {
         if (!Has(data, pos, 8))
@@ -92,6 +98,7 @@ public static partial class DataUtils
         return 8;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Read(byte[]? data, int pos, out bool dest)
     {
         if (!Has(data, pos, 1))
@@ -104,6 +111,7 @@ public static partial class DataUtils
         return 1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Read(byte[]? data, int pos, out uint dest)
     {
         if (!Has(data, pos, 4))
