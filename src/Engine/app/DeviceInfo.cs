@@ -26,4 +26,8 @@ public static class DeviceInfo
     public static int GraphicsMemorySize => Device.GraphicsMemorySize;
 
     public static int GraphicsDeviceId => Device.GraphicsDeviceId;
+
+    public static SystemLanguage SystemLanguage => Device.SystemLanguage;
+
+    public static string RegionName => Device.RegionName;
 }

@@ -11,13 +11,28 @@ namespace Engine.Core;
 public abstract class Behaviour : Component
 {
     private bool enabled = true;
+    private bool started;
 
     /// <summary>Creation index used to order callbacks of equal <see cref="ExecutionOrder"/>.</summary>
     internal long Sequence { get; set; }
 
     internal bool Awoken { get; set; }
 
-    internal bool Started { get; set; }
+    internal bool Started
+    {
+        get => started;
+        set
+        {
+            started = value;
+            RefreshRunnable();
+        }
+    }
+
+    /// <summary>
+    /// Started, enabled and on an object active in the hierarchy: what the frame checks before a per-frame call.
+    /// Kept up to date by every change of those three, so the walk reads one field of the behaviour itself.
+    /// </summary>
+    internal bool Runnable { get; private set; }
 
     /// <summary>Whether OnEnable was the last of OnEnable / OnDisable to run.</summary>
     internal bool EnabledCalled { get; set; }
@@ -38,6 +53,7 @@ public abstract class Behaviour : Component
             }
 
             enabled = value;
+            RefreshRunnable();
             if (IsAttached && !IsDestroyed)
             {
                 EngineWorld.Current.RefreshEnabled(this);
@@ -48,7 +64,11 @@ public abstract class Behaviour : Component
     /// <summary>Sets the flag without callbacks (clones copy it before the copy is switched on).</summary>
     internal bool EnabledRaw
     {
-        set => enabled = value;
+        set
+        {
+            enabled = value;
+            RefreshRunnable();
+        }
     }
 
     /// <summary>Enabled, attached, not destroyed, and its owner is active in the hierarchy.</summary>
@@ -117,6 +137,8 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationQuit()
     {
     }
+
+    internal void RefreshRunnable() => Runnable = started && enabled && OwnerOrNull is { ActiveInHierarchyFast: true };
 
     private static IEnumerator Delayed(Action action, float delaySeconds)
     {

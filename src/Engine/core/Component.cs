@@ -19,6 +19,8 @@ public abstract class Component : EngineObject
     /// <summary>True once attached (components are only created through <see cref="SceneObject.AddComponent{T}"/>).</summary>
     public bool IsAttached => owner != null;
 
+    internal SceneObject? OwnerOrNull => owner;
+
     public Transform Transform => Owner.Transform;
 
     /// <summary>A component shares its owner's name.</summary>

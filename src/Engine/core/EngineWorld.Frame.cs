@@ -13,7 +13,7 @@ internal sealed partial class EngineWorld
             Time.InFixedStep = true;
             try
             {
-                Walk(fixedUpdaters, "FixedUpdate", static b => b.FixedUpdate());
+                Walk(fixedUpdaters, BehaviourCallbacks.FixedUpdate);
             }
             finally
             {
@@ -48,13 +48,13 @@ internal sealed partial class EngineWorld
     public void RunUpdates()
     {
         MergePending();
-        Walk(updaters, "Update", static b => b.Update());
+        Walk(updaters, BehaviourCallbacks.Update);
     }
 
     public void RunLateUpdates()
     {
         MergePending();
-        Walk(lateUpdaters, "LateUpdate", static b => b.LateUpdate());
+        Walk(lateUpdaters, BehaviourCallbacks.LateUpdate);
     }
 
     /// <summary>Runs the deferred destroys, also those asked for by the destroy callbacks themselves.</summary>
@@ -101,29 +101,53 @@ internal sealed partial class EngineWorld
         CompactIfDirty();
     }
 
-    private void Walk(List<Behaviour> list, string step, Action<Behaviour> call)
+    private void Walk(List<Behaviour> list, BehaviourCallbacks which)
     {
-        // No LINQ and no copies: this runs every frame over every behaviour. Behaviours added meanwhile wait in
-        // the pending list, so the list does not change under the walk.
-        for (var i = 0; i < list.Count; i++)
+        switch (which)
         {
-            var b = list[i];
-            if (!b.Started || !b.Enabled || b.IsDestroyed || !b.Owner.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            try
-            {
-                call(b);
-            }
-            catch (Exception e)
-            {
-                Report(b, step, e);
-            }
+            case BehaviourCallbacks.Update:
+                Walk<UpdateCall>(list);
+                break;
+            case BehaviourCallbacks.LateUpdate:
+                Walk<LateUpdateCall>(list);
+                break;
+            default:
+                Walk<FixedUpdateCall>(list);
+                break;
         }
 
         CompactIfDirty();
+    }
+
+    /// <summary>
+    /// Calls one callback on every runnable behaviour of the list. No LINQ, no delegates, no copies: this runs every
+    /// frame over every behaviour (the struct type argument makes the call direct). The guard sits outside the inner
+    /// loop, which resumes after a failing behaviour. Behaviours added meanwhile wait in the pending list, so the
+    /// list does not change under the walk.
+    /// </summary>
+    private void Walk<TCall>(List<Behaviour> list)
+        where TCall : struct, ICallback
+    {
+        var i = 0;
+        while (i < list.Count)
+        {
+            try
+            {
+                for (; i < list.Count; i++)
+                {
+                    var b = list[i];
+                    if (b.Runnable && !b.IsDestroyed)
+                    {
+                        default(TCall).Call(b);
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                Report(list[i], default(TCall).Name, e);
+                i++;
+            }
+        }
     }
 
     private void MergePending()
@@ -179,5 +203,33 @@ internal sealed partial class EngineWorld
         }
 
         list.Insert(lo, b);
+    }
+
+    private interface ICallback
+    {
+        string Name { get; }
+
+        void Call(Behaviour b);
+    }
+
+    private readonly struct UpdateCall : ICallback
+    {
+        public string Name => "Update";
+
+        public void Call(Behaviour b) => b.Update();
+    }
+
+    private readonly struct LateUpdateCall : ICallback
+    {
+        public string Name => "LateUpdate";
+
+        public void Call(Behaviour b) => b.LateUpdate();
+    }
+
+    private readonly struct FixedUpdateCall : ICallback
+    {
+        public string Name => "FixedUpdate";
+
+        public void Call(Behaviour b) => b.FixedUpdate();
     }
 }

@@ -15,7 +15,7 @@ public sealed partial class SceneObject
         var copy = CopyTree(template, map, pairs);
 
         // The copy is built switched off, so no callback sees a half-copied hierarchy.
-        copy.activeSelf = false;
+        copy.SetActiveSilently(false);
         if (parent != null)
         {
             copy.Transform.SetParent(parent, false);
@@ -44,15 +44,13 @@ public sealed partial class SceneObject
             Layer = source.Layer,
             Tag = source.Tag,
         };
-        copy.activeSelf = source.activeSelf;
         map.Add(source, copy);
         map.Add(source.Transform, copy.Transform);
         pairs.Add((source.Transform, copy.Transform));
 
         // Children are built before components are attached so that no child is awake before its parent's copy
         // is complete; the root is off while this runs.
-        var rootOff = copy.activeSelf;
-        copy.activeSelf = false;
+        copy.SetActiveSilently(false);
         foreach (var c in source.components)
         {
             if (c is Transform || c.IsDestroyed)
@@ -76,9 +74,10 @@ public sealed partial class SceneObject
             var cc = CopyTree(child.Owner, map, pairs);
             copy.SceneRecord.Roots.Remove(cc.Transform);
             copy.Transform.AttachChildUnchecked(cc.Transform);
+            cc.SetActiveSilently(child.Owner.activeSelf);
         }
 
-        copy.activeSelf = rootOff;
+        // Left off: the caller switches the whole copy on (or leaves it off) once every component is copied.
         return copy;
     }
 }

@@ -13,6 +13,10 @@ public sealed partial class SceneObject : EngineObject
     private readonly List<Component> components = [];
     private bool activeSelf = true;
 
+    // Cached "active in the hierarchy", refreshed for the subtree whenever a flag or a parent changes, so the frame
+    // checks one field per behaviour instead of walking the parent chain.
+    private bool activeInHierarchy = true;
+
     public SceneObject(string name = "SceneObject")
         : this(name, ui: false)
     {
@@ -45,21 +49,9 @@ public sealed partial class SceneObject : EngineObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-            {
-                if (!t.Owner.activeSelf)
-                {
-                    return false;
-                }
-            }
+    public bool ActiveInHierarchy => activeInHierarchy && !IsDestroyed;
 
-            return !IsDestroyed;
-        }
-    }
+    internal bool ActiveInHierarchyFast => activeInHierarchy;
 
     public Scene Scene => new(SceneRecord);
 
@@ -75,11 +67,12 @@ public sealed partial class SceneObject : EngineObject
             return;
         }
 
-        var parentActive = Transform.Parent == null || Transform.Parent.Owner.ActiveInHierarchy;
+        var was = activeInHierarchy;
         activeSelf = value;
-        if (parentActive)
+        RefreshHierarchyActivity();
+        if (was != activeInHierarchy)
         {
-            EngineWorld.Current.PropagateActivation(this, value);
+            EngineWorld.Current.PropagateActivation(this, activeInHierarchy);
         }
     }
 
@@ -166,7 +159,32 @@ public sealed partial class SceneObject : EngineObject
         }
     }
 
-    internal void SetActiveSilently(bool value) => activeSelf = value;
+    /// <summary>Sets the flag without any callback (clones build their copies switched off this way).</summary>
+    internal void SetActiveSilently(bool value)
+    {
+        activeSelf = value;
+        RefreshHierarchyActivity();
+    }
+
+    /// <summary>Recomputes the cached hierarchy activity of this object and its descendants.</summary>
+    internal void RefreshHierarchyActivity()
+    {
+        var parent = Transform.Parent;
+        var active = activeSelf && (parent == null || parent.Owner.activeInHierarchy);
+        activeInHierarchy = active;
+        foreach (var component in components)
+        {
+            if (component is Behaviour b)
+            {
+                b.RefreshRunnable();
+            }
+        }
+
+        foreach (var c in Transform.ChildList)
+        {
+            c.Owner.RefreshHierarchyActivity();
+        }
+    }
 
     internal override void DestroyNow() => EngineWorld.Current.DestroyObjectNow(this);
 }

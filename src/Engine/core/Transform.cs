@@ -183,6 +183,7 @@ public class Transform : Component
             localScale = new Vector3(Div(scale.x, ps.x), Div(scale.y, ps.y), Div(scale.z, ps.z));
         }
 
+        Owner.RefreshHierarchyActivity();
         OnParentChanged();
         if (wasActive != Owner.ActiveInHierarchy)
         {

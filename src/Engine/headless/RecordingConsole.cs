@@ -17,7 +17,7 @@ public sealed class RecordingConsole : IConsoleSink
         lines.Add((level, text));
         if (Echo)
         {
-            Console.Out.Write("[" + level + "] " + text + "\n");
+            Console.Out.Write((level == ConsoleLevel.Log ? text : "[" + level + "] " + text) + "\n");
         }
     }
 

@@ -17,7 +17,9 @@ public sealed partial class EngineHost
     /// is on the frame after its Start; Update comes before routines, so a routine started in Update resumes on the
     /// next frame; deferred destroys come last, so every callback of the frame still sees the objects it destroys.
     /// </summary>
-    public static readonly IReadOnlyList<FramePhase> FrameOrder =
+    public static IReadOnlyList<FramePhase> FrameOrder => Order;
+
+    private static readonly FramePhase[] Order =
     [
         FramePhase.Clock,
         FramePhase.SceneLoad,
@@ -95,8 +97,10 @@ public sealed partial class EngineHost
         }
 
         EnsureCurrent();
-        foreach (var phase in FrameOrder)
+        // A plain loop over the array: an interface enumerator would allocate on every frame.
+        for (var p = 0; p < Order.Length; p++)
         {
+            var phase = Order[p];
             RunPhase(phase, deltaSeconds);
             if (phaseHandlers.TryGetValue(phase, out var handlers))
             {

@@ -21,6 +21,12 @@ public sealed class InputFrame
     {
         previous = current;
         current = snapshot ?? InputSnapshot.Empty;
+        if (current.Touches.Count == 0 && previous.Touches.Count == 0)
+        {
+            touches = [];
+            return;
+        }
+
         var list = new List<Touch>(current.Touches.Count);
         foreach (var t in current.Touches)
         {

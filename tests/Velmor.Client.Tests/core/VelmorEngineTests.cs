@@ -92,6 +92,27 @@ public class VelmorEngineTests
     }
 
     [Fact]
+    public void ActionsQueuedBeforeStartOrFromABeat_RunInTheNextPass()
+    {
+        var host = TestEngine.Create();
+        var log = new List<string>();
+        VelmorEngine.NextFrameInvoke(() => log.Add("early@" + VelmorEngine.FrameCount));
+        VelmorEngine.Start(Platform.Android, false);
+        VelmorEngine.BEAT_BY_FRAME += () =>
+        {
+            if (VelmorEngine.FrameCount == 1)
+            {
+                VelmorEngine.NextFrameInvoke(() => log.Add("fromBeat@" + VelmorEngine.FrameCount));
+            }
+        };
+
+        host.Step(Dt);
+        host.Step(Dt);
+
+        Assert.Equal(["early@1", "fromBeat@2"], log);
+    }
+
+    [Fact]
     public void FailingNextFrameAction_IsLogged_OthersStillRun_AndTheListIsEmptied()
     {
         using var capture = new LogCapture();
