@@ -5,8 +5,10 @@ using Velmor.Data;
 namespace K47.Benchmarks;
 
 /// <summary>
-/// The CSV reader of <see cref="CSVData"/> on a 50 MB table against a naive split at line feeds and commas (the
-/// baseline; it knows no quoting, so it only serves as a floor on plain data) and its writer against a naive join.
+/// The CSV reader of <see cref="CSVData"/> on a 50 MB table against a naive split at line feeds and commas that keeps
+/// the table as rows of fields, as the reader does (the baseline; it knows no quoting, so on quoted data it cuts
+/// fields wrongly and only serves as a floor), the same split counting fields without keeping them, and the writer
+/// against a naive join. Most of a reader's time here is the garbage collector promoting the kept table.
 /// </summary>
 [MemoryDiagnoser]
 public class CsvParseBenchmark
@@ -37,7 +39,22 @@ public class CsvParseBenchmark
     }
 
     [Benchmark(Baseline = true)]
-    public int NaiveSplit()
+    public int NaiveSplitKeepingRows()
+    {
+        var table = new List<string[]>();
+        foreach (var line in text.Split('\n'))
+        {
+            if (line.Length > 0)
+            {
+                table.Add(line.Split(','));
+            }
+        }
+
+        return table.Count;
+    }
+
+    [Benchmark]
+    public int NaiveSplitCounting()
     {
         var n = 0;
         foreach (var line in text.Split('\n'))

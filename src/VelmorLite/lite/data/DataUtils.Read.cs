@@ -1,4 +1,4 @@
-using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Velmor.Data;
 
@@ -33,6 +33,7 @@ public static partial class DataUtils
         return 4 + length;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Read(byte[]? data, int pos, out byte dest)
     {
         if (!Has(data, pos, 1))
@@ -45,6 +46,7 @@ public static partial class DataUtils
         return 1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Read(byte[]? data, int pos, out int dest)
     {
         if (!Has(data, pos, 4))
@@ -57,6 +59,7 @@ public static partial class DataUtils
         return 4;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Read(byte[]? data, int pos, out long dest)
     {
         if (!Has(data, pos, 8))
@@ -65,10 +68,11 @@ public static partial class DataUtils
             return -1;
         }
 
-        dest = BinaryPrimitives.ReadInt64LittleEndian(data.AsSpan(pos, 8));
+        dest = I64(data!, pos);
         return 8;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Read(byte[]? data, int pos, out float dest)
     {
         if (!Has(data, pos, 4))
@@ -77,10 +81,11 @@ public static partial class DataUtils
             return -1;
         }
 
-        dest = BinaryPrimitives.ReadSingleLittleEndian(data.AsSpan(pos, 4));
+        dest = BitConverter.Int32BitsToSingle(I32(data!, pos));
         return 4;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Read(byte[]? data, int pos, out double dest)
     {
         if (!Has(data, pos, 8))
@@ -89,10 +94,11 @@ public static partial class DataUtils
             return -1;
         }
 
-        dest = BinaryPrimitives.ReadDoubleLittleEndian(data.AsSpan(pos, 8));
+        dest = BitConverter.Int64BitsToDouble(I64(data!, pos));
         return 8;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Read(byte[]? data, int pos, out bool dest)
     {
         if (!Has(data, pos, 1))
@@ -105,6 +111,7 @@ public static partial class DataUtils
         return 1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Read(byte[]? data, int pos, out uint dest)
     {
         if (!Has(data, pos, 4))
@@ -113,7 +120,7 @@ public static partial class DataUtils
             return -1;
         }
 
-        dest = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(pos, 4));
+        dest = unchecked((uint)I32(data!, pos));
         return 4;
     }
 

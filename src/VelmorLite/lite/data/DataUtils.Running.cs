@@ -1,4 +1,4 @@
-using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Velmor.Data;
 using Velmor.Sys;
@@ -9,84 +9,96 @@ namespace Velmor.Utils;
 // returns the default, so a caller may check once after a run of reads (a read at a negative position fails).
 public static partial class DataUtils
 {
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static byte ReadByte(byte[]? data, ref int pos)
     {
-        if (!Has(data, pos, 1))
+        // A local copy of the position lets the JIT keep it in a register in the caller's loop.
+        var p = pos;
+        if (data == null || p < 0 || p > data.Length - 1)
         {
             return Fail<byte>("Read byte error : ", ref pos);
         }
 
-        return data![pos++];
+        pos = p + 1;
+        return data[p];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int ReadInt32(byte[]? data, ref int pos)
     {
-        if (!Has(data, pos, 4))
+        var p = pos;
+        if (data == null || p < 0 || p > data.Length - 4)
         {
             return Fail<int>("Read int error : ", ref pos);
         }
 
-        var v = I32(data!, pos);
-        pos += 4;
-        return v;
+        pos = p + 4;
+        return I32(data, p);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static uint ReadUInt32(byte[]? data, ref int pos)
     {
-        if (!Has(data, pos, 4))
+        var p = pos;
+        if (data == null || p < 0 || p > data.Length - 4)
         {
             return Fail<uint>("Read uint error : ", ref pos);
         }
 
-        var v = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(pos, 4));
-        pos += 4;
-        return v;
+        pos = p + 4;
+        return unchecked((uint)I32(data, p));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static long ReadInt64(byte[]? data, ref int pos)
     {
-        if (!Has(data, pos, 8))
+        var p = pos;
+        if (data == null || p < 0 || p > data.Length - 8)
         {
             return Fail<long>("Read long error : ", ref pos);
         }
 
-        var v = BinaryPrimitives.ReadInt64LittleEndian(data.AsSpan(pos, 8));
-        pos += 8;
-        return v;
+        pos = p + 8;
+        return I64(data, p);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float ReadSingle(byte[]? data, ref int pos)
     {
-        if (!Has(data, pos, 4))
+        var p = pos;
+        if (data == null || p < 0 || p > data.Length - 4)
         {
             return Fail<float>("Read float error : ", ref pos);
         }
 
-        var v = BinaryPrimitives.ReadSingleLittleEndian(data.AsSpan(pos, 4));
-        pos += 4;
-        return v;
+        pos = p + 4;
+        return BitConverter.Int32BitsToSingle(I32(data, p));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double ReadDouble(byte[]? data, ref int pos)
     {
-        if (!Has(data, pos, 8))
+        var p = pos;
+        if (data == null || p < 0 || p > data.Length - 8)
         {
             return Fail<double>("Read double error : ", ref pos);
         }
 
-        var v = BinaryPrimitives.ReadDoubleLittleEndian(data.AsSpan(pos, 8));
-        pos += 8;
-        return v;
+        pos = p + 8;
+        return BitConverter.Int64BitsToDouble(I64(data, p));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool ReadBoolean(byte[]? data, ref int pos)
     {
-        if (!Has(data, pos, 1))
+        var p = pos;
+        if (data == null || p < 0 || p > data.Length - 1)
         {
             return Fail<bool>("Read bool error : ", ref pos);
         }
 
-        return data![pos++] != 0;
+        pos = p + 1;
+        return data[p] != 0;
     }
 
     /// <summary>Reads a string; unlike the count convention, a negative length is a failure here.</summary>
@@ -150,6 +162,8 @@ public static partial class DataUtils
         return obj;
     }
 
+    // Kept out of line so the readers stay small enough to inline into a caller's loop.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static T? Fail<T>(string message, ref int pos)
     {
         Log.Error(message + Inv.S(pos));

@@ -22,7 +22,9 @@ public static partial class DataUtils
         value ??= string.Empty;
         if (value.Length <= StackStringChars)
         {
-            Span<byte> buf = stackalloc byte[4 + (StackStringChars * 3)];
+            // Sized to the text: the runtime clears stack buffers, and clearing the largest one costs more than
+            // encoding a short text.
+            Span<byte> buf = stackalloc byte[4 + (value.Length * 3)];
             var n = Encoding.UTF8.GetBytes(value, buf[4..]);
             BinaryPrimitives.WriteInt32LittleEndian(buf, n);
             data.Write(buf[..(4 + n)]);
@@ -79,9 +81,8 @@ public static partial class DataUtils
 
     public static int Write(MemoryStream data, int value)
     {
-        Span<byte> b = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(b, value);
-        return Put(data, b);
+        var le = Le(value);
+        return Put(data, MemoryMarshal.AsBytes(new ReadOnlySpan<int>(in le)));
     }
 
     public static int Write(MemoryStream data, uint value)

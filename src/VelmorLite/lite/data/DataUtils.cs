@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Velmor.Utils;
 
@@ -13,8 +14,22 @@ public static partial class DataUtils
 {
     private static bool Has(byte[]? data, int pos, int size) => data != null && pos >= 0 && data.Length - pos >= size;
 
+    /// <summary>
+    /// The int at <paramref name="pos"/>, which the caller has already checked with <see cref="Has"/>; reading past
+    /// that check, rather than through a second span bounds check, is what keeps the readers near a raw loop.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int I32(byte[] data, int pos) => BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(pos, 4));
+    private static int I32(byte[] data, int pos) => Le(Unsafe.ReadUnaligned<int>(ref At(data, pos)));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long I64(byte[] data, int pos) => Le(Unsafe.ReadUnaligned<long>(ref At(data, pos)));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ref byte At(byte[] data, int pos) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(data), (nint)(uint)pos);
+
+    private static int Le(int v) => BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v);
+
+    private static long Le(long v) => BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v);
 
     /// <summary>
     /// The most elements that the bytes after a count field at <paramref name="pos"/> could hold, so that a damaged
