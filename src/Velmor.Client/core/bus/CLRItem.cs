@@ -7,18 +7,33 @@ public sealed class CLRItem : OnFrameItem
 {
     private readonly WeakReference<IOnFrame> _ref;
 
-    public CLRItem(IOnFrame obj) => _ref = new WeakReference<IOnFrame>(obj ?? throw new ArgumentNullException(nameof(obj)));
+    // An object's type never changes: plain objects skip the engine checks on every call.
+    private readonly bool engineObject;
+
+    public CLRItem(IOnFrame obj)
+    {
+        _ref = new WeakReference<IOnFrame>(obj ?? throw new ArgumentNullException(nameof(obj)));
+        engineObject = obj is EngineObject;
+    }
 
     public override float Execute()
     {
-        if (!TryTarget(out var obj))
+        if (!_ref.TryGetTarget(out var obj))
         {
             return -1;
         }
 
-        if (obj is Component { IsAttached: true } c && !IsActiveAndEnabled(c))
+        if (engineObject)
         {
-            return 1;
+            if (((EngineObject)obj).IsDestroyed)
+            {
+                return -1;
+            }
+
+            if (obj is Component { IsAttached: true } c && !IsActiveAndEnabled(c))
+            {
+                return 1;
+            }
         }
 
         return obj.OnFrame();

@@ -166,23 +166,30 @@ public static class ObjectBus
     private static void Call(OnFrameItem item, bool develop)
     {
         float r;
-        var start = develop ? Stopwatch.GetTimestamp() : 0;
         try
         {
-            r = item.Execute();
+            if (develop)
+            {
+                var start = Stopwatch.GetTimestamp();
+                try
+                {
+                    r = item.Execute();
+                }
+                finally
+                {
+                    item.executeTime += (float)Stopwatch.GetElapsedTime(start).TotalSeconds;
+                }
+            }
+            else
+            {
+                r = item.Execute();
+            }
         }
         catch (Exception e)
         {
             Log.Error("Execute OnFrame() Error : " + item, e);
             AddOrRemoveQueue[item.Slot!] = null;
             return;
-        }
-        finally
-        {
-            if (develop)
-            {
-                item.executeTime += (float)Stopwatch.GetElapsedTime(start).TotalSeconds;
-            }
         }
 
         if (r > 0)
