@@ -16,7 +16,7 @@ public sealed partial class ScriptDomain
     public object? InvokeStatic(string typeName, string methodName, object?[] args)
     {
         var type = FindType(typeName);
-        var method = type == null ? null : Pick(type.GetMethods(methodName), args, isStatic: true);
+        var method = type == null ? null : Pick(type, methodName, args, isStatic: true);
         return method == null ? null : Invoke(method, null, args);
     }
 
@@ -29,7 +29,7 @@ public sealed partial class ScriptDomain
         ArgumentNullException.ThrowIfNull(instance);
         ArgumentNullException.ThrowIfNull(args);
         var type = Describe(instance.GetType());
-        var method = Pick(type.GetMethods(name), args, isStatic: false) ?? throw Missing(type, name, args.Length);
+        var method = Pick(type, name, args, isStatic: false) ?? throw Missing(type, name, args.Length);
         return Invoke(method, instance, args);
     }
 
@@ -47,17 +47,17 @@ public sealed partial class ScriptDomain
     /// The overload of the argument count. Several of that count: the first whose parameters take the arguments,
     /// else the first of them (its call then reports the mismatch).
     /// </summary>
-    private static MethodInfo? Pick(IReadOnlyList<MethodInfo> methods, object?[] args, bool isStatic)
+    private static MethodInfo? Pick(ScriptType type, string name, object?[] args, bool isStatic)
     {
         MethodInfo? first = null;
-        foreach (var m in methods)
+        foreach (var m in type.MethodsNamed(name))
         {
             if (m.IsStatic != isStatic)
             {
                 continue;
             }
 
-            var ps = m.GetParameters();
+            var ps = type.ParametersOf(m);
             if (ps.Length != args.Length)
             {
                 continue;

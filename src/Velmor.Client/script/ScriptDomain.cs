@@ -1,4 +1,6 @@
+using System.Collections.Immutable;
 using System.Reflection;
+using System.Reflection.Metadata;
 using System.Runtime.Loader;
 using System.Text;
 using Velmor.Sys;
@@ -53,8 +55,8 @@ public sealed partial class ScriptDomain
 
     /// <summary>
     /// Loads a script assembly. Portable symbols are handed to the runtime (script frames then carry files and
-    /// lines); the runtime reads no other kind, so those assemblies load without symbols. A malformed image
-    /// throws to the caller.
+    /// lines); the runtime reads no other kind, so those assemblies load without symbols. A malformed image or
+    /// malformed portable symbols throw to the caller, and nothing is loaded.
     /// </summary>
     public Assembly Load(byte[] dllBytes, byte[]? pdbBytes)
     {
@@ -64,6 +66,13 @@ public sealed partial class ScriptDomain
         Assembly asm;
         if (kind == ScriptSymbolKind.PortablePdb)
         {
+            // The runtime reads symbols only when a stack trace asks, and then quietly drops damaged ones: read
+            // them now, so damaged symbols fail the load instead of vanishing.
+            using (var provider = MetadataReaderProvider.FromPortablePdbImage(ImmutableArray.Create(pdbBytes!)))
+            {
+                _ = provider.GetMetadataReader();
+            }
+
             using var pdb = new MemoryStream(pdbBytes!, writable: false);
             asm = context.LoadFromStream(dll, pdb);
         }

@@ -13,6 +13,9 @@ public sealed class ScriptType
 
     private Dictionary<string, MethodInfo[]>? methods;
 
+    // Parameters per method, kept because reflection copies the array on every GetParameters call.
+    private readonly Dictionary<MethodInfo, ParameterInfo[]> parameters = [];
+
     internal ScriptType(ScriptDomain? domain, Type type)
     {
         Domain = domain;
@@ -43,7 +46,7 @@ public sealed class ScriptType
 
         foreach (var m in list)
         {
-            if (m.IsStatic == isStatic && m.GetParameters().Length == paramCount)
+            if (m.IsStatic == isStatic && ParametersOf(m).Length == paramCount)
             {
                 return m;
             }
@@ -62,7 +65,7 @@ public sealed class ScriptType
 
         foreach (var m in list)
         {
-            if (!m.IsStatic && SameParameters(m.GetParameters(), paramTypes))
+            if (!m.IsStatic && SameParameters(ParametersOf(m), paramTypes))
             {
                 return m;
             }
@@ -72,7 +75,9 @@ public sealed class ScriptType
     }
 
     /// <summary>Every method named <paramref name="name"/> (instance and static), the most derived first.</summary>
-    public IReadOnlyList<MethodInfo> GetMethods(string name) => Methods.TryGetValue(name, out var list) ? list : [];
+    public IReadOnlyList<MethodInfo> GetMethods(string name) => MethodsNamed(name);
+
+    internal MethodInfo[] MethodsNamed(string name) => Methods.TryGetValue(name, out var list) ? list : [];
 
     /// <summary>The instance field <paramref name="name"/>, declared by the type or one of its bases.</summary>
     public FieldInfo? GetField(string name)
@@ -90,6 +95,18 @@ public sealed class ScriptType
     }
 
     public override string ToString() => FullName;
+
+    /// <summary>The parameters of one of this type's methods, without the copy reflection makes.</summary>
+    internal ParameterInfo[] ParametersOf(MethodInfo m)
+    {
+        if (!parameters.TryGetValue(m, out var ps))
+        {
+            ps = m.GetParameters();
+            parameters[m] = ps;
+        }
+
+        return ps;
+    }
 
     private Dictionary<string, MethodInfo[]> Methods => methods ??= BuildTable(ReflectionType);
 

@@ -75,6 +75,15 @@ public sealed class ScriptLoadingTests : IDisposable
     }
 
     [Fact]
+    public void MalformedPortableSymbols_ReachTheCaller()
+    {
+        var env = new ScriptRuntimeEnv();
+        var pdb = Encoding.ASCII.GetBytes("BSJB and nothing a symbol reader could use");
+        Assert.Throws<BadImageFormatException>(() => env.Load(ScriptFixture.Compile(Source).Dll, pdb));
+        Assert.Empty(env.Domain.Assemblies);
+    }
+
+    [Fact]
     public void ScriptObjects_AreToldApartByTheirDomain()
     {
         var a = ScriptFixture.Boot(Source);
