@@ -1,5 +1,6 @@
 using Engine.App;
 using Engine.Hosting;
+using Engine.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -47,8 +48,9 @@ internal sealed class DesktopGame : Game
     {
         base.Initialize();
         var fontFile = backend.Options.FontFile ?? backend.Settings.GetString("font");
-        var text = new DesktopText(new FontLocator().Locate(fontFile));
+        var text = new DesktopText(new FontLocator().Locate(fontFile), GraphicsDevice);
         backend.Renderer = new DesktopRenderer(GraphicsDevice, text);
+        UiFont.MetricsResolver = text.MetricsFor;
         backend.Device.GraphicsDeviceName = GraphicsDevice.Adapter.Description ?? "unknown";
         present = new SpriteBatch(GraphicsDevice);
         FollowWindowSize();
@@ -115,6 +117,7 @@ internal sealed class DesktopGame : Game
             host.Quit();
         }
 
+        UiFont.MetricsResolver = null;
         Exit();
     }
 

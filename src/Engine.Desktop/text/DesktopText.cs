@@ -1,5 +1,7 @@
 using Engine.App;
+using Engine.UI;
 using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Engine.Desktop;
 
@@ -10,10 +12,14 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed class DesktopText : IDisposable
 {
-    private readonly Dictionary<Engine.Assets.Font, FontSystem?> systems = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, FontSystem?> systems = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<FontSystem, DesktopFontMetrics> metrics = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<FontSystem, byte[]> files = new(ReferenceEqualityComparer.Instance);
+    private readonly GraphicsDevice? device;
 
-    public DesktopText(FontChoice? choice)
+    public DesktopText(FontChoice? choice, GraphicsDevice? device = null)
     {
+        this.device = device;
         Choice = choice;
         var bytes = choice == null ? null : FontLocator.ReadFontFile(choice);
         DefaultSystem = bytes == null ? null : Make(bytes, choice!.Path);
@@ -24,25 +30,48 @@ internal sealed class DesktopText : IDisposable
     /// <summary>The run's default font system (null when no font file could be read).</summary>
     public FontSystem? DefaultSystem { get; }
 
-    /// <summary>The font system of a font asset (its own file, else the default).</summary>
-    public FontSystem? SystemOf(Engine.Assets.Font? font)
+    /// <summary>The font system of a font source: a font asset or font file bytes use their own file, anything else the default.</summary>
+    public FontSystem? SystemOf(object? source)
     {
-        if (font?.FileBytes == null)
+        var file = source switch
+        {
+            Engine.Assets.Font f => f.FileBytes,
+            byte[] b => b,
+            _ => null,
+        };
+        if (file == null)
         {
             return DefaultSystem;
         }
 
-        if (!systems.TryGetValue(font, out var s))
+        if (!systems.TryGetValue(source!, out var s))
         {
-            var bytes = TrueTypeCollection.IsCollection(font.FileBytes) ? TrueTypeCollection.ExtractFace(font.FileBytes) : font.FileBytes;
-            s = bytes == null ? null : Make(bytes, font.Name);
-            systems[font] = s;
+            var bytes = TrueTypeCollection.IsCollection(file) ? TrueTypeCollection.ExtractFace(file) : file;
+            s = bytes == null ? null : Make(bytes, (source as Engine.Assets.Font)?.Name ?? "font bytes");
+            systems[source!] = s;
         }
 
         return s ?? DefaultSystem;
     }
 
-    public SpriteFontBase? Get(Engine.Assets.Font? font, int size) => SystemOf(font)?.GetFont(Math.Max(1, size));
+    /// <summary>The UI's font-metrics seam: real glyph metrics for a UI font, or null (fixed metrics) without a font or device.</summary>
+    public IFontMetrics? MetricsFor(UiFont font)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        var system = SystemOf(font.Source);
+        if (system == null || device == null)
+        {
+            return null;
+        }
+
+        if (!metrics.TryGetValue(system, out var m))
+        {
+            m = new DesktopFontMetrics(system, files[system], device);
+            metrics[system] = m;
+        }
+
+        return m;
+    }
 
     public void Dispose()
     {
@@ -53,12 +82,21 @@ internal sealed class DesktopText : IDisposable
         }
     }
 
-    private static FontSystem? Make(byte[] bytes, string what)
+    private FontSystem? Make(byte[] bytes, string what)
     {
         try
         {
-            var fs = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
+            var fs = new FontSystem(new FontSystemSettings
+            {
+                FontResolutionFactor = 1f,
+                KernelWidth = 0,
+                KernelHeight = 0,
+                PremultiplyAlpha = false,
+                TextureWidth = DesktopFontMetrics.AtlasSize,
+                TextureHeight = DesktopFontMetrics.AtlasSize,
+            });
             fs.AddFont(bytes);
+            files[fs] = bytes;
             return fs;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
