@@ -1,5 +1,6 @@
 using Engine.App;
 using Engine.Maths;
+using Engine.UI;
 
 namespace Engine.Assets;
 
@@ -7,7 +8,7 @@ namespace Engine.Assets;
 /// A rectangle of a texture drawn as one picture: its pixel rectangle, a pivot (fractions of the rectangle), the
 /// pixels per world unit and a border (left, bottom, right, top pixels) kept unscaled when the picture is sliced.
 /// </summary>
-public sealed class Sprite : Asset
+public sealed class Sprite : Asset, IUiSprite
 {
     private Sprite(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit, Vector4 border)
         : base(texture.Name)
@@ -20,6 +21,8 @@ public sealed class Sprite : Asset
     }
 
     public Texture2D Texture { get; }
+
+    IUiTexture? IUiSprite.Texture => Texture;
 
     /// <summary>The pixel rectangle in the texture (origin bottom-left).</summary>
     public Rect Rect { get; }

@@ -2,6 +2,7 @@ using Engine.App;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Maths;
+using Engine.UI;
 
 namespace Engine.TwoD;
 
@@ -11,7 +12,7 @@ namespace Engine.TwoD;
 /// <see cref="Depth"/> order, each only the layers of its <see cref="CullingMask"/> between its near and far planes.
 /// Perspective cameras serve the maths only (nothing 3D is drawn).
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, IUiCamera
 {
     public const string MainCameraTag = "MainCamera";
 
@@ -75,6 +76,9 @@ public sealed class Camera : Behaviour
     public int PixelWidth => EngineHost.Current?.Backend.Screen.Width ?? 0;
 
     public int PixelHeight => EngineHost.Current?.Backend.Screen.Height ?? 0;
+
+    /// <summary>The camera's world rotation (a camera-mode canvas faces the camera with it).</summary>
+    public Quaternion Rotation => Transform.Rotation;
 
     public float Aspect => PixelHeight == 0 ? 1f : PixelWidth / (float)PixelHeight;
 
