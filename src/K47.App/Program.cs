@@ -23,6 +23,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (!args.Contains("--demo")) return Play.AppVerbs.Run(args);
         var options = AppOptions.Parse(args, out var error);
         if (options == null)
         {

@@ -1,0 +1,55 @@
+using System.Globalization;
+using Engine.App;
+using Engine.Desktop;
+using Engine.Hosting;
+using Engine.Net;
+using Tovo.K47.Game;
+using Velmor.Sys;
+
+namespace K47.App.Play;
+
+/// <summary>The boot in the desktop window (offscreen when there is no display, for screenshots).</summary>
+internal static class WindowRun
+{
+    public static int Run(PlayOptions options, string clientDir, string initUrl)
+    {
+        if (options.Lang is { } lang && !UseLanguage(lang))
+        {
+            Console.Error.Write("--lang " + lang + " has no culture of its own on this machine; the system language is used\n");
+        }
+
+        DesktopEnvironment.Prepare();
+        using var backend = new DesktopBackend(new DesktopOptions
+        {
+            ScreenshotFile = options.Screenshot,
+            FontFile = options.Font,
+            PersistentDataPath = clientDir,
+            DataPath = PackageFolder.Path,
+            Web = RoutingWebTransport.CreateDefault(),
+        });
+        var host = new EngineHost(backend);
+        BootScenes.Register(initUrl);
+        var ok = DesktopApp.Run(host, BootScenes.StartSceneName, options.Frames);
+        Log.Reset();
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The window's device reads the language from the user's culture, so <c>--lang</c> picks a culture that the
+    /// device reports as that language.
+    /// </summary>
+    private static bool UseLanguage(SystemLanguage lang)
+    {
+        foreach (var culture in CultureInfo.GetCultures(CultureTypes.SpecificCultures))
+        {
+            if (DesktopDevice.LanguageOf(culture) == lang)
+            {
+                CultureInfo.DefaultThreadCurrentUICulture = culture;
+                CultureInfo.CurrentUICulture = culture;
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
