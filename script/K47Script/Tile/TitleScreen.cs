@@ -37,7 +37,7 @@ public static class TitleScreen
         bg.AddComponent<Image>().Color = Background;
 
         Label("Title", root, new Vector2(0f, 0.68f), new Vector2(1f, 0.86f), "Tile Tower", 84, Gold);
-        playerText = Label("Player", root, new Vector2(0f, 0.50f), new Vector2(1f, 0.62f), PlayerLine(), 30, Color.White);
+        playerText = Label("Player", root, new Vector2(0f, 0.50f), new Vector2(1f, 0.62f), PlayerLine(), 26, Color.White);
 
         var button = Ui("PlayButton", root, new Vector2(0.25f, 0.30f), new Vector2(0.75f, 0.40f));
         button.AddComponent<Image>().Color = ButtonColor;

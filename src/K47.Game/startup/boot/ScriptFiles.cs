@@ -35,6 +35,8 @@ public static class ScriptFiles
         var script = ReadChecked(scriptName);
         if (script == null)
         {
+            // The symbols belong to the script they came with: both are fetched again together.
+            Forget(ver);
             dll = [];
             EngineConsole.LogError("Cannot find script dll at client path");
             return false;

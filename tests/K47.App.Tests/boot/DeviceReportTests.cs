@@ -1,0 +1,59 @@
+using System.Text.RegularExpressions;
+using Engine.Headless;
+using K47.App.Tests.Support;
+using Tovo.K47.Game;
+
+namespace K47.App.Tests.Boot;
+
+public sealed class DeviceReportTests
+{
+    private static readonly string[] Keys =
+    [
+        "deviceId", "operatingSystem", "deviceName", "deviceModel", "deviceType", "memorySize", "graphicsType",
+        "graphicsName", "graphicsMemorySize", "graphicsId", "screen", "guid", "ver", "lang", "region",
+    ];
+
+    [Fact]
+    public void Boot_PostsReportEncodedWithFirstKey_WithEveryKeyInOrder()
+    {
+        using var boot = new BootFixture();
+        boot.Boot();
+        boot.Run(3);
+
+        var post = boot.Backend.Web.Requests.Single(r => r.Request.Url == BootFixture.InitUrl).Request;
+        Assert.Equal("POST", post.Method);
+        Assert.Equal(["data", "_ts_"], post.Fields.Select(f => f.Key));
+        var report = boot.PostedReport();
+        Assert.NotNull(report);
+        Assert.Equal(Keys, report.Select(p => p.Key));
+        Assert.Equal("Handheld", (string?)report["deviceType"]);
+        Assert.Equal("4096", (string?)report["memorySize"]);
+        Assert.Equal(1024, (int)report["graphicsMemorySize"]!);
+        Assert.Equal("1080,1920,420", (string?)report["screen"]);
+        Assert.Equal(VerResource.WithInitUrl(VerResource.Default, BootFixture.InitUrl), (string?)report["ver"]);
+        Assert.Equal("English", (string?)report["lang"]);
+        Assert.Equal("US", (string?)report["region"]);
+    }
+
+    [Fact]
+    public void Guid_IsMadeOnFirstStart_AndSentAgainOnTheNext()
+    {
+        string first;
+        MemorySettingsStore settings;
+        using (var boot = new BootFixture())
+        {
+            boot.Boot();
+            boot.Run(3);
+            first = (string)boot.PostedReport()!["guid"]!;
+            settings = boot.Backend.Settings;
+        }
+
+        Assert.Matches(new Regex("^[0-9a-f]{32}$"), first);
+        Assert.Contains(first, settings.Saved["data_k47.props"], StringComparison.Ordinal);
+
+        using var again = new BootFixture(settingsFrom: settings);
+        again.Boot();
+        again.Run(3);
+        Assert.Equal(first, (string?)again.PostedReport()!["guid"]);
+    }
+}
