@@ -11,13 +11,13 @@ namespace Velmor.Client.Map;
 /// reaches with its own version number instead. The <see cref="path"/> list is reused by the next successful search
 /// (that keeps repeated searches free of allocations), so copy it to keep it.
 /// </summary>
-public sealed class AStar
+public sealed partial class AStar
 {
     private readonly Grid? _grid;
     private int _version = 1;
     private Node? _startNode;
     private Node? _endNode;
-    private BinaryHeap? _open;
+    private OpenList? _open;
     private List<Node>? _path;
     private List<Node>? _floydPath;
 
@@ -62,9 +62,8 @@ public sealed class AStar
             return false;
         }
         int version = ++_version;
-        BinaryHeap open = _open ??= new BinaryHeap();
+        OpenList open = _open ??= new OpenList();
         open.clear();
-        List<IBinaryHeapObject> heap = open.a;
         int endX = end.x;
         int endY = end.y;
         int expanded = 0;
@@ -101,11 +100,11 @@ public sealed class AStar
                     n.parent = current;
                 }
             }
-            if (heap.Count <= 1)
+            if (open.isEmpty)
             {
                 return false;
             }
-            current = (Node)open.pop()!;
+            current = open.pop();
         }
         return buildPath(start, end, expanded);
     }

@@ -15,8 +15,9 @@ public class AStarCrossCheckTests
         Random random = new(4711 + type);
         for (int round = 0; round < 150; round++)
         {
-            int w = random.Next(1, 13);
-            int h = random.Next(1, 13);
+            // Mostly small grids for ties at the edges, now and then a larger one for deep heaps and long lines.
+            int w = round % 10 == 9 ? 40 : random.Next(1, 13);
+            int h = round % 10 == 9 ? 40 : random.Next(1, 13);
             Grid grid = new(w, h);
             for (int x = 0; x < w; x++)
             {

@@ -1,0 +1,88 @@
+namespace Velmor.Client.Map;
+
+public sealed partial class AStar
+{
+    /// <summary>
+    /// The search's open list: <see cref="BinaryHeap"/>'s rules exactly (1-based, the same sift steps, equal keys
+    /// never move up, the left child wins ties), specialised for nodes. It compares the nodes' current f directly
+    /// instead of through <see cref="IBinaryHeapObject.less"/>, and sifts by moving a hole rather than swapping, which
+    /// leaves every element where the swaps would have put it.
+    /// </summary>
+    private sealed class OpenList
+    {
+        // Grows by doubling and is kept across searches: after the first search on a grid, pushes allocate nothing.
+        private Node[] _items = new Node[64];
+        private int _count = 1;
+
+        public bool isEmpty => _count <= 1;
+
+        public void clear()
+        {
+            Array.Clear(_items, 1, _count - 1);
+            _count = 1;
+        }
+
+        public void push(Node node)
+        {
+            if (_count == _items.Length)
+            {
+                Array.Resize(ref _items, _items.Length * 2);
+            }
+            Node[] items = _items;
+            float f = node.f;
+            int i = _count++;
+            while (i >= 2)
+            {
+                int p = i >> 1;
+                Node up = items[p];
+                if (!(f < up.f))
+                {
+                    break;
+                }
+                items[i] = up;
+                i = p;
+            }
+            items[i] = node;
+        }
+
+        public Node pop()
+        {
+            Node[] items = _items;
+            Node top = items[1];
+            int n = --_count;
+            Node last = items[n];
+            items[n] = null!;
+            if (n > 1)
+            {
+                int i = 1;
+                if (n >= 3)
+                {
+                    float f = last.f;
+                    do
+                    {
+                        int c = i << 1;
+                        Node child = items[c];
+                        if (c + 1 < n)
+                        {
+                            Node right = items[c + 1];
+                            if (right.f < child.f)
+                            {
+                                c++;
+                                child = right;
+                            }
+                        }
+                        if (!(child.f < f))
+                        {
+                            break;
+                        }
+                        items[i] = child;
+                        i = c;
+                    }
+                    while (i << 1 < n);
+                }
+                items[i] = last;
+            }
+            return top;
+        }
+    }
+}
