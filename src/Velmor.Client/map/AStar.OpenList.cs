@@ -10,27 +10,38 @@ public sealed partial class AStar
     /// </summary>
     private sealed class OpenList
     {
+        // Always sits just past the last element. A missing right child then reads as +infinity, which never wins,
+        // exactly as a missing child never wins in BinaryHeap, and the sift needs no bounds test to pick a child.
+        private static readonly Node End = new() { f = float.PositiveInfinity };
+
         // Grows by doubling and is kept across searches: after the first search on a grid, pushes allocate nothing.
         private Node[] _items = new Node[64];
         private int _count = 1;
+
+        public OpenList()
+        {
+            _items[1] = End;
+        }
 
         public bool isEmpty => _count <= 1;
 
         public void clear()
         {
-            Array.Clear(_items, 1, _count - 1);
+            Array.Clear(_items, 1, _count);
             _count = 1;
+            _items[1] = End;
         }
 
         public void push(Node node)
         {
-            if (_count == _items.Length)
+            if (_count + 1 == _items.Length)
             {
                 Array.Resize(ref _items, _items.Length * 2);
             }
             Node[] items = _items;
             float f = node.f;
             int i = _count++;
+            items[_count] = End;
             while (i >= 2)
             {
                 int p = i >> 1;
@@ -51,7 +62,8 @@ public sealed partial class AStar
             Node top = items[1];
             int n = --_count;
             Node last = items[n];
-            items[n] = null!;
+            items[n] = End;
+            items[n + 1] = null!;
             if (n > 1)
             {
                 int i = 1;
@@ -61,16 +73,9 @@ public sealed partial class AStar
                     do
                     {
                         int c = i << 1;
+                        // c + 1 <= n always holds here, and items[n] is the end marker.
+                        c += items[c + 1].f < items[c].f ? 1 : 0;
                         Node child = items[c];
-                        if (c + 1 < n)
-                        {
-                            Node right = items[c + 1];
-                            if (right.f < child.f)
-                            {
-                                c++;
-                                child = right;
-                            }
-                        }
                         if (!(child.f < f))
                         {
                             break;

@@ -73,11 +73,10 @@ public sealed partial class AStar
         while (current != end)
         {
             expanded++;
-            float currentG = current.g;
             foreach (ref readonly Link link in CollectionsMarshal.AsSpan(current.links))
             {
                 Node n = link.node;
-                float g = currentG + link.cost;
+                float g = current.g + link.cost;
                 float dx = n.x - endX;
                 float dy = n.y - endY;
                 float h = dx * dx + dy * dy;
