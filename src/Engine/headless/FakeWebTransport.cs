@@ -19,6 +19,9 @@ public sealed class FakeWebTransport : IWebTransport
     /// <summary>The answer when no rule matches. Default: a network error.</summary>
     public FakeResponse Unmatched { get; set; } = new(0, null, "Cannot connect to destination host");
 
+    /// <summary>Serves file:// and jar:file:// URLs that no rule matches; null leaves them to <see cref="Unmatched"/>.</summary>
+    public IWebTransport? Local { get; set; } = new LocalWebTransport();
+
     public void Serve(string url, FakeResponse response) => ServeSequence(url, response);
 
     public void Serve(Func<WebExchangeRequest, bool> match, FakeResponse response)
@@ -40,17 +43,15 @@ public sealed class FakeWebTransport : IWebTransport
     {
         ArgumentNullException.ThrowIfNull(request);
         requests.Add((clock.UtcNow, request));
-        var response = Unmatched;
         foreach (var (match, queue) in rules)
         {
             if (queue.Count > 0 && match(request))
             {
-                response = queue.Count > 1 ? queue.Dequeue() : queue.Peek();
-                break;
+                return new Exchange(clock, queue.Count > 1 ? queue.Dequeue() : queue.Peek());
             }
         }
 
-        return new Exchange(clock, response);
+        return Local != null && WebAddress.IsLocal(request.Url) ? Local.Begin(request) : new Exchange(clock, Unmatched);
     }
 
     /// <summary>The URL without its "_ts_" query fields (and without a '?' left with nothing after it).</summary>

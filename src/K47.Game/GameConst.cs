@@ -1,0 +1,31 @@
+namespace Tovo.K47.Game;
+
+/// <summary>
+/// The process-wide record of the run: the version record, the addresses learnt from the init reply, the
+/// objects the script sets, and the payload key table of the deployment (read on first use, never changed).
+/// </summary>
+public static class GameConst
+{
+    public static VerInfo? Ver;
+
+    /// <summary>Base address of downloadable resource files.</summary>
+    public static string ResURL = string.Empty;
+
+    /// <summary>Log upload address (used by the script).</summary>
+    public static string LogURL = string.Empty;
+
+    /// <summary>Game-server address (the script makes its game-server client with it).</summary>
+    public static string ServerURL = string.Empty;
+
+    /// <summary>The script environment; null until it exists. Typed by the script host when it lands.</summary>
+    public static object? ScriptEnv;
+
+    /// <summary>The input event manager the script sets. Typed by the input layer when it lands.</summary>
+    public static object? IEM;
+
+    /// <summary>The resource manager the script sets. Typed by the resource layer when it lands.</summary>
+    public static object? Res;
+
+    /// <summary>The payload key table: 32 keys of 64 bytes in server order; empty when the deployment has none.</summary>
+    public static readonly IReadOnlyList<byte[]> Keys = DeploySettings.Current.PayloadKeys;
+}
