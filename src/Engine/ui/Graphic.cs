@@ -1,0 +1,214 @@
+using Engine.Core;
+using Engine.Maths;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Base of everything a canvas draws. A graphic keeps its last built mesh; the canvas rebuilds it in the
+/// frame's canvas phase only when it was marked dirty or its rectangle changed, by running
+/// <see cref="OnPopulateMesh"/> and then every active, enabled mesh modifier on the same object.
+/// </summary>
+public abstract class Graphic : Behaviour
+{
+    [NotCloned]
+    private readonly UiMesh mesh = new();
+
+    private Color color = Color.White;
+    private bool raycastTarget = true;
+
+    [NotCloned]
+    private bool verticesDirty = true;
+
+    [NotCloned]
+    private bool rebuilding;
+
+    [NotCloned]
+    private bool built;
+
+    [NotCloned]
+    private Rect builtRect;
+
+    [NotCloned]
+    private UiRenderState? renderState;
+
+    /// <summary>The rectangle placement of the owner; a graphic must sit on a UI object.</summary>
+    public RectPlacement RectPlacement => Owner.RectPlacement
+        ?? throw new InvalidOperationException("Graphic " + Owner.Name + " is not on a UI object");
+
+    /// <summary>The nearest enabled canvas on this object or its ancestors, or null.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                foreach (var c in t.Owner.ComponentList)
+                {
+                    if (c is Canvas canvas && canvas.Enabled && !canvas.IsDestroyed)
+                    {
+                        return canvas;
+                    }
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>The draw state beside the mesh (added on first use).</summary>
+    public UiRenderState RenderState
+    {
+        get
+        {
+            if (renderState == null || renderState.IsDestroyed)
+            {
+                renderState = Owner.GetOrAddComponent<UiRenderState>();
+            }
+
+            return renderState;
+        }
+    }
+
+    public virtual Color Color
+    {
+        get => color;
+        set
+        {
+            if (color == value)
+            {
+                return;
+            }
+
+            color = value;
+            SetVerticesDirty();
+        }
+    }
+
+    /// <summary>Whether pointer ray casts can hit this graphic (fully transparent ones included).</summary>
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set => raycastTarget = value;
+    }
+
+    /// <summary>Position in its root canvas's drawing order at the last canvas update; -1 when not drawn.</summary>
+    public int Depth { get; internal set; } = -1;
+
+    /// <summary>Whether the last canvas update left the graphic to be drawn (active, not clipped away, not culled).</summary>
+    public bool IsDrawn { get; internal set; }
+
+    /// <summary>The last built mesh (after mesh effects), in local space; empty before the first build.</summary>
+    public UiMesh Mesh => mesh;
+
+    /// <summary>Whether the mesh waits for a rebuild.</summary>
+    public bool IsVerticesDirty => verticesDirty;
+
+    /// <summary>The texture the mesh samples; null draws plain colour.</summary>
+    public virtual IUiTexture? MainTexture => null;
+
+    /// <summary>Asks for a new mesh at the next canvas update. Marks made while the graphic rebuilds itself are dropped.</summary>
+    public virtual void SetVerticesDirty()
+    {
+        if (!rebuilding)
+        {
+            verticesDirty = true;
+        }
+    }
+
+    /// <summary>The size or layout changed; the mesh follows.</summary>
+    public virtual void SetLayoutDirty() => SetVerticesDirty();
+
+    public void SetAllDirty()
+    {
+        SetLayoutDirty();
+        SetVerticesDirty();
+    }
+
+    /// <summary>Builds the mesh now: population, then the active, enabled mesh modifiers of the object.</summary>
+    public void Rebuild()
+    {
+        var builder = BuilderPool.Rent();
+        rebuilding = true;
+        try
+        {
+            verticesDirty = false;
+            builtRect = Owner.RectPlacement?.Rect ?? default;
+            built = true;
+            OnPopulateMesh(builder);
+            var components = Owner.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c is IMeshModifier m && !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled))
+                {
+                    m.ModifyMesh(builder);
+                }
+            }
+
+            builder.FillMesh(mesh, MainTexture);
+        }
+        finally
+        {
+            rebuilding = false;
+            BuilderPool.Return(builder);
+        }
+    }
+
+    /// <summary>
+    /// Whether the screen point passes the ray-cast filters of this object and its ancestors (clip rectangles
+    /// and any other <see cref="IRaycastFilter"/>); the rectangle test itself is the ray caster's.
+    /// </summary>
+    public virtual bool Raycast(Vector2 screenPoint, IUiCamera? camera)
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            foreach (var c in t.Owner.ComponentList)
+            {
+                if (c is IRaycastFilter f && !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled)
+                    && !f.IsRaycastLocationValid(screenPoint, camera))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>World position of the local origin and of the local unit axes, for a renderer placing the mesh.</summary>
+    public void GetWorldAxes(out Vector3 origin, out Vector3 axisX, out Vector3 axisY)
+    {
+        origin = Transform.TransformPoint(Vector3.Zero);
+        axisX = Transform.TransformPoint(Vector3.Right) - origin;
+        axisY = Transform.TransformPoint(Vector3.Up) - origin;
+    }
+
+    /// <summary>Fills the mesh; the default is one quad over the rectangle in the graphic's colour.</summary>
+    protected virtual void OnPopulateMesh(UiMeshBuilder mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        mesh.Clear();
+        mesh.AddRectQuad(RectPlacement.Rect, Color, new Rect(0f, 0f, 1f, 1f));
+    }
+
+    protected internal override void OnEnable() => SetAllDirty();
+
+    /// <summary>Whether the canvas must rebuild this graphic now (dirty, or its rectangle changed since the last build).</summary>
+    internal virtual bool NeedsRebuild() =>
+        verticesDirty || !built || (Owner.RectPlacement is { } rp && rp.Rect != builtRect);
+
+    /// <summary>Recycles the builders, so a rebuild allocates nothing once warm (a graphic may rebuild another inside its population).</summary>
+    private static class BuilderPool
+    {
+        private static readonly Stack<UiMeshBuilder> Free = new();
+
+        public static UiMeshBuilder Rent()
+        {
+            var b = Free.Count > 0 ? Free.Pop() : new UiMeshBuilder();
+            b.Clear();
+            return b;
+        }
+
+        public static void Return(UiMeshBuilder b) => Free.Push(b);
+    }
+}

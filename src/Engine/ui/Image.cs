@@ -1,0 +1,175 @@
+using Engine.Maths;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A sprite (or, without one, plain colour) over the rectangle, simple or sliced. Sliced borders keep their
+/// pixel size times <see cref="PixelsPerUnitMultiplier"/> and shrink evenly when the rectangle is too small.
+/// </summary>
+public class Image : Graphic
+{
+    private IUiSprite? sprite;
+    private ImageType type;
+    private bool fillCenter = true;
+    private float pixelsPerUnitMultiplier = 1f;
+
+    public IUiSprite? Sprite
+    {
+        get => sprite;
+        set
+        {
+            if (ReferenceEquals(sprite, value))
+            {
+                return;
+            }
+
+            sprite = value;
+            SetAllDirty();
+        }
+    }
+
+    public ImageType Type
+    {
+        get => type;
+        set
+        {
+            if (type != value)
+            {
+                type = value;
+                SetVerticesDirty();
+            }
+        }
+    }
+
+    /// <summary>Whether a sliced image draws its middle part.</summary>
+    public bool FillCenter
+    {
+        get => fillCenter;
+        set
+        {
+            if (fillCenter != value)
+            {
+                fillCenter = value;
+                SetVerticesDirty();
+            }
+        }
+    }
+
+    /// <summary>Scales the sliced border (2 draws the border half as wide). Non-positive values are refused.</summary>
+    public float PixelsPerUnitMultiplier
+    {
+        get => pixelsPerUnitMultiplier;
+        set
+        {
+            if (value > 0f && value != pixelsPerUnitMultiplier)
+            {
+                pixelsPerUnitMultiplier = value;
+                SetVerticesDirty();
+            }
+        }
+    }
+
+    public override IUiTexture? MainTexture => sprite?.Texture;
+
+    /// <summary>Sizes the rectangle to the sprite's pixel rectangle (nothing without a sprite).</summary>
+    public void SetNativeSize()
+    {
+        if (sprite == null)
+        {
+            return;
+        }
+
+        var rp = RectPlacement;
+        rp.AnchorMax = rp.AnchorMin;
+        rp.SizeDelta = sprite.Rect.size;
+        SetAllDirty();
+    }
+
+    protected override void OnPopulateMesh(UiMeshBuilder mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        mesh.Clear();
+        var rect = RectPlacement.Rect;
+        Color32 c = Color;
+        if (sprite == null || type == ImageType.Simple || sprite.Border == Vector4.Zero)
+        {
+            mesh.AddRectQuad(rect, c, OuterUv());
+            return;
+        }
+
+        AddSliced(mesh, rect, c);
+    }
+
+    private Rect OuterUv()
+    {
+        var tex = sprite?.Texture;
+        if (sprite == null || tex == null || tex.Width <= 0 || tex.Height <= 0)
+        {
+            return new Rect(0f, 0f, 1f, 1f);
+        }
+
+        var r = sprite.Rect;
+        return new Rect(r.x / tex.Width, r.y / tex.Height, r.width / tex.Width, r.height / tex.Height);
+    }
+
+    private void AddSliced(UiMeshBuilder mesh, Rect rect, Color32 c)
+    {
+        var s = sprite!;
+        var outer = OuterUv();
+        var b = s.Border;
+        var sr = s.Rect;
+
+        // Border in rectangle units; shrunk evenly per axis when both borders do not fit.
+        var left = b.x / pixelsPerUnitMultiplier;
+        var bottom = b.y / pixelsPerUnitMultiplier;
+        var right = b.z / pixelsPerUnitMultiplier;
+        var top = b.w / pixelsPerUnitMultiplier;
+        Shrink(ref left, ref right, rect.width);
+        Shrink(ref bottom, ref top, rect.height);
+
+        float[] xs = [rect.xMin, rect.xMin + left, rect.xMax - right, rect.xMax];
+        float[] ys = [rect.yMin, rect.yMin + bottom, rect.yMax - top, rect.yMax];
+        float[] us =
+        [
+            outer.xMin,
+            outer.xMin + (sr.width > 0f ? b.x / sr.width * outer.width : 0f),
+            outer.xMax - (sr.width > 0f ? b.z / sr.width * outer.width : 0f),
+            outer.xMax,
+        ];
+        float[] vs =
+        [
+            outer.yMin,
+            outer.yMin + (sr.height > 0f ? b.y / sr.height * outer.height : 0f),
+            outer.yMax - (sr.height > 0f ? b.w / sr.height * outer.height : 0f),
+            outer.yMax,
+        ];
+
+        // Rows top to bottom, columns left to right.
+        for (var row = 2; row >= 0; row--)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                if (!fillCenter && row == 1 && col == 1)
+                {
+                    continue;
+                }
+
+                mesh.AddRectQuad(
+                    Rect.MinMax(xs[col], ys[row], xs[col + 1], ys[row + 1]),
+                    c,
+                    Rect.MinMax(us[col], vs[row], us[col + 1], vs[row + 1]));
+            }
+        }
+    }
+
+    private static void Shrink(ref float a, ref float b, float size)
+    {
+        var sum = a + b;
+        if (sum > size && sum > 0f)
+        {
+            var k = Math.Max(0f, size) / sum;
+            a *= k;
+            b *= k;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Engine.UI.Events;
+
+/// <summary>The dragging pointer moved.</summary>
+public interface IDragReceiver : IEventReceiver
+{
+    void OnDrag(PointerEventData eventData);
+}

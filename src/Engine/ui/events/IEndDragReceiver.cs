@@ -1,0 +1,7 @@
+namespace Engine.UI.Events;
+
+/// <summary>The dragging pointer was released.</summary>
+public interface IEndDragReceiver : IEventReceiver
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,99 @@
+using Engine.Maths;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The vertex and triangle streams a graphic fills while its mesh is populated and its mesh effects run. Quads
+/// are added top-left, top-right, bottom-right, bottom-left with the triangles (0, 1, 2) and (2, 3, 0), so the
+/// triangle stream of a quad reads top-left, top-right, bottom-right, bottom-right, bottom-left, top-left.
+/// </summary>
+public sealed class UiMeshBuilder
+{
+    private readonly List<UiVertex> vertices = [];
+    private readonly List<int> indices = [];
+
+    public int VertexCount => vertices.Count;
+
+    /// <summary>Number of triangle indices (three per triangle).</summary>
+    public int IndexCount => indices.Count;
+
+    internal List<UiVertex> VertexList => vertices;
+
+    internal List<int> IndexList => indices;
+
+    public void Clear()
+    {
+        vertices.Clear();
+        indices.Clear();
+    }
+
+    public void GetVertex(ref UiVertex vertex, int index) => vertex = vertices[index];
+
+    public UiVertex GetVertex(int index) => vertices[index];
+
+    public void SetVertex(UiVertex vertex, int index) => vertices[index] = vertex;
+
+    public void AddVertex(UiVertex vertex) => vertices.Add(vertex);
+
+    public void AddVertex(Vector3 position, Color32 color, Vector4 uv0) => vertices.Add(UiVertex.At(position, color, uv0));
+
+    /// <summary>Adds a triangle of three vertex indices (counter-clockwise or not: UI meshes are drawn unculled).</summary>
+    public void AddTriangle(int a, int b, int c)
+    {
+        indices.Add(a);
+        indices.Add(b);
+        indices.Add(c);
+    }
+
+    /// <summary>Adds four vertices (top-left, top-right, bottom-right, bottom-left) and their two triangles.</summary>
+    public void AddQuad(UiVertex topLeft, UiVertex topRight, UiVertex bottomRight, UiVertex bottomLeft)
+    {
+        var start = vertices.Count;
+        vertices.Add(topLeft);
+        vertices.Add(topRight);
+        vertices.Add(bottomRight);
+        vertices.Add(bottomLeft);
+        AddTriangle(start, start + 1, start + 2);
+        AddTriangle(start + 2, start + 3, start);
+    }
+
+    /// <summary>Adds an axis-aligned quad over <paramref name="rect"/> with texture coordinates <paramref name="uv"/>.</summary>
+    public void AddRectQuad(Rect rect, Color32 color, Rect uv)
+    {
+        AddQuad(
+            UiVertex.At(new Vector3(rect.xMin, rect.yMax), color, new Vector4(uv.xMin, uv.yMax, 0f, 0f)),
+            UiVertex.At(new Vector3(rect.xMax, rect.yMax), color, new Vector4(uv.xMax, uv.yMax, 0f, 0f)),
+            UiVertex.At(new Vector3(rect.xMax, rect.yMin), color, new Vector4(uv.xMax, uv.yMin, 0f, 0f)),
+            UiVertex.At(new Vector3(rect.xMin, rect.yMin), color, new Vector4(uv.xMin, uv.yMin, 0f, 0f)));
+    }
+
+    /// <summary>Writes the mesh as a triangle stream: one vertex per triangle corner, in index order.</summary>
+    public void GetTriangleStream(List<UiVertex> stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        stream.Clear();
+        foreach (var i in indices)
+        {
+            stream.Add(vertices[i]);
+        }
+    }
+
+    /// <summary>Appends a triangle stream: its vertices, and one triangle for every three of them.</summary>
+    public void AddTriangleStream(List<UiVertex> stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        var start = vertices.Count;
+        vertices.AddRange(stream);
+        for (var i = 0; i + 2 < stream.Count; i += 3)
+        {
+            AddTriangle(start + i, start + i + 1, start + i + 2);
+        }
+    }
+
+    /// <summary>Writes the streams into <paramref name="mesh"/>.</summary>
+    public void FillMesh(UiMesh mesh, IUiTexture? texture)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        mesh.Fill(vertices, indices, texture);
+    }
+}
