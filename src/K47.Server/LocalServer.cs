@@ -114,8 +114,9 @@ public sealed class LocalServer : IAsyncDisposable
 
         var clock = options.ClockMs ?? (static () => Clock.UtcNowMs);
         var app = Build(options.Port, log);
-        string? baseUrl = null;
-        var init = new InitEndpoint(deploy, () => new InitAddresses(baseUrl + ResPath, baseUrl + LogPath, baseUrl + GamePath),
+        // Read from the bound listener on each init rather than from the request's Host header, which the
+        // caller writes.
+        var init = new InitEndpoint(deploy, () => Addresses(BaseOf(app)),
             options.MaintenanceError, options.MaintenanceUrl, log);
         var resources = new ResourceEndpoint(new ResourceStore(resourceFolder, log));
         var logs = new LogEndpoint(Path.Combine(dataFolder, "logs"), clock, log);
@@ -136,8 +137,7 @@ public sealed class LocalServer : IAsyncDisposable
             return null;
         }
 
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        baseUrl = address.TrimEnd('/') + "/";
+        var baseUrl = BaseOf(app);
         Log.Info("Local server at " + baseUrl + " ; resources from " + resourceFolder);
         return new LocalServer(app, store, baseUrl, dataFolder, resourceFolder);
     }
@@ -166,6 +166,11 @@ public sealed class LocalServer : IAsyncDisposable
 
         return deploy;
     }
+
+    private static string BaseOf(WebApplication app) =>
+        app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/') + "/";
+
+    private static InitAddresses Addresses(string baseUrl) => new(baseUrl + ResPath, baseUrl + LogPath, baseUrl + GamePath);
 
     private static bool IsWebAddress(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);

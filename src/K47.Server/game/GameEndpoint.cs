@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
@@ -9,9 +11,9 @@ namespace K47.Server;
 
 /// <summary>
 /// The game server's door. A request is checked before anything is decoded or stored: its signature, then its
-/// stamp against the server's clock, then the stamp against the replay ledger. Refusals are HTTP errors with a
-/// short text (403 bad signature or stale stamp, 409 replayed stamp, 400 malformed form) and leave no trace but
-/// the used stamp; only a request that passes reaches an action, whose reply is encoded with the request's key.
+/// stamp against the server's clock, then the ledger of requests already served. Refusals are HTTP errors with
+/// a short text (403 bad signature or stale stamp, 409 replayed request, 400 malformed form) and change no
+/// player; only a request that passes reaches an action, whose reply is encoded with the request's key.
 /// </summary>
 internal sealed class GameEndpoint(DeploySettings deploy, PlayerStore store, GameActions actions, Func<long> clockMs, TimeSpan window, ServerLog log)
 {
@@ -53,11 +55,14 @@ internal sealed class GameEndpoint(DeploySettings deploy, PlayerStore store, Gam
             return Results.Text("Stale stamp", statusCode: StatusCodes.Status403Forbidden);
         }
 
-        switch (store.UseStamp(id, t, now - windowMs))
+        // The signature covers only id and stamp, and the client stamps in milliseconds: two requests of one
+        // player in the same millisecond share both, so a replay is the same stamp with the same payload.
+        var digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(data)));
+        switch (store.UseStamp(id, t, digest, now - windowMs))
         {
             case StampUse.Replayed:
-                log.Info("Game request refused, replayed stamp : " + action);
-                return Results.Text("Replayed stamp", statusCode: StatusCodes.Status409Conflict);
+                log.Info("Game request refused, replayed : " + action);
+                return Results.Text("Replayed request", statusCode: StatusCodes.Status409Conflict);
             case StampUse.Failed:
                 return Results.Text("Server error", statusCode: StatusCodes.Status500InternalServerError);
         }

@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 namespace K47.Server;
 
 /// <summary>
-/// Players and used request stamps in one SQLite file of the server's data folder. One connection is held for
+/// Players and the requests seen within the stamp window, in one SQLite file of the server's data folder. One connection is held for
 /// the server's life and every call takes its lock: requests are few and small, and a single writer keeps
 /// find-or-create and the replay check free of races without relying on database-level locking.
 /// </summary>
@@ -48,11 +48,12 @@ internal sealed class PlayerStore : IDisposable
                     created INTEGER NOT NULL,
                     updated INTEGER NOT NULL);
                 CREATE INDEX IF NOT EXISTS players_account ON players (account, guid);
-                CREATE TABLE IF NOT EXISTS stamps (
+                CREATE TABLE IF NOT EXISTS used_requests (
                     id TEXT NOT NULL,
                     t INTEGER NOT NULL,
-                    PRIMARY KEY (id, t));
-                CREATE INDEX IF NOT EXISTS stamps_t ON stamps (t);
+                    digest TEXT NOT NULL,
+                    PRIMARY KEY (id, t, digest));
+                CREATE INDEX IF NOT EXISTS used_requests_t ON used_requests (t);
                 """);
             return new PlayerStore(connection, log);
         }
@@ -134,19 +135,20 @@ internal sealed class PlayerStore : IDisposable
     }
 
     /// <summary>
-    /// Records that a request of <paramref name="id"/> used stamp <paramref name="t"/>, telling whether it was
-    /// used before (a replay). Stamps older than <paramref name="cutoff"/> are forgotten: the
-    /// stamp window refuses them anyway.
+    /// Records a request of <paramref name="id"/> with stamp <paramref name="t"/> and payload digest
+    /// <paramref name="digest"/>, telling whether the same request came before (a replay). Requests older than
+    /// <paramref name="cutoff"/> are forgotten: the stamp window refuses them anyway.
     /// </summary>
-    public StampUse UseStamp(string id, long t, long cutoff)
+    public StampUse UseStamp(string id, long t, string digest, long cutoff)
     {
         lock (gate)
         {
             try
             {
                 using var tx = connection.BeginTransaction();
-                Execute(tx, "DELETE FROM stamps WHERE t < $c", ("$c", cutoff));
-                var added = Execute(tx, "INSERT OR IGNORE INTO stamps (id, t) VALUES ($i, $t)", ("$i", id), ("$t", t)) == 1;
+                Execute(tx, "DELETE FROM used_requests WHERE t < $c", ("$c", cutoff));
+                var added = Execute(tx, "INSERT OR IGNORE INTO used_requests (id, t, digest) VALUES ($i, $t, $d)",
+                    ("$i", id), ("$t", t), ("$d", digest)) == 1;
                 tx.Commit();
                 return added ? StampUse.Fresh : StampUse.Replayed;
             }

@@ -1,6 +1,6 @@
 namespace K47.Server;
 
-/// <summary>What the replay ledger said about a request stamp.</summary>
+/// <summary>What the replay ledger said about a request.</summary>
 internal enum StampUse
 {
     Fresh,

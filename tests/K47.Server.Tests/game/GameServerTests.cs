@@ -115,23 +115,39 @@ public sealed class GameServerTests
     }
 
     [Fact]
-    public async Task ReplayedStamp_IsRefused_EvenWithOtherData()
+    public async Task ReplayedRequest_IsRefused_AndChangesNothing()
+    {
+        await using var h = await ServerHarness.StartAsync();
+        var uuid = await h.InitAsync(GuidA);
+        var t = h.NextStamp();
+        var (first, _) = await h.GameAsync("progress.save", uuid, """{"level":"5"}""", t);
+        await h.GameOkAsync("progress.save", uuid, """{"level":"6"}""");
+
+        var (replay, _) = await h.GameAsync("progress.save", uuid, """{"level":"5"}""", t);
+
+        Assert.Equal(HttpStatusCode.OK, first);
+        Assert.Equal(HttpStatusCode.Conflict, replay);
+        await AssertProgress(h, uuid, 6, 0);
+    }
+
+    [Fact]
+    public async Task TwoRequestsInOneMillisecond_AreBothServed()
     {
         await using var h = await ServerHarness.StartAsync();
         var uuid = await h.InitAsync(GuidA);
         var t = h.NextStamp();
 
-        var (first, _) = await h.GameAsync("progress.save", uuid, """{"level":"5"}""", t);
-        // The signature covers id and stamp only, so a replay may carry any payload: the stamp must not work twice.
-        var (replay, _) = await h.GameAsync("progress.save", uuid, """{"level":"50"}""", t);
+        // A script may send two requests in one frame: same player, same stamp, different payloads.
+        var (save, _) = await h.GameAsync("progress.save", uuid, """{"level":"8"}""", t);
+        var (load, text) = await h.GameAsync("progress.load", uuid, "{}", t);
 
-        Assert.Equal(HttpStatusCode.OK, first);
-        Assert.Equal(HttpStatusCode.Conflict, replay);
-        await AssertProgress(h, uuid, 5, 0);
+        Assert.Equal(HttpStatusCode.OK, save);
+        Assert.Equal(HttpStatusCode.OK, load);
+        Assert.Equal(8, JsonNode.Parse(text)!["level"]!.GetValue<int>());
     }
 
     [Fact]
-    public async Task ReplayedStamp_IsRefusedAfterARestart()
+    public async Task ReplayedRequest_IsRefusedAfterARestart()
     {
         await using var h = await ServerHarness.StartAsync();
         var uuid = await h.InitAsync(GuidA);
@@ -139,7 +155,7 @@ public sealed class GameServerTests
         await h.GameAsync("progress.save", uuid, """{"level":"5"}""", t);
 
         await h.RestartAsync();
-        var (replay, _) = await h.GameAsync("progress.save", uuid, """{"level":"50"}""", t);
+        var (replay, _) = await h.GameAsync("progress.save", uuid, """{"level":"5"}""", t);
 
         Assert.Equal(HttpStatusCode.Conflict, replay);
     }

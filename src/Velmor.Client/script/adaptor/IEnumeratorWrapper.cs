@@ -6,22 +6,12 @@ namespace Velmor.Client.IL.Adaptor;
 /// Lets the host step a script enumerator (a routine written in the script, say): "MoveNext", "Reset",
 /// the getter of "Current" and "Dispose", all without parameters.
 /// </summary>
-public sealed class IEnumeratorWrapper : IEnumerator<object?>, IAdaptorInstance
+public sealed class IEnumeratorWrapper : ScriptWrapper, IEnumerator<object?>
 {
-    private readonly ScriptDomain appdomain;
-    private readonly object instance;
-
     public IEnumeratorWrapper(ScriptDomain appdomain, object instance)
+        : base(appdomain, instance)
     {
-        ArgumentNullException.ThrowIfNull(appdomain);
-        ArgumentNullException.ThrowIfNull(instance);
-        this.appdomain = appdomain;
-        this.instance = instance;
     }
-
-    public object ILInstance => instance;
-
-    public ScriptDomain Domain => appdomain;
 
     public object? Current => ScriptDomain.InvokeMethod(instance, "get_Current");
 
@@ -30,6 +20,4 @@ public sealed class IEnumeratorWrapper : IEnumerator<object?>, IAdaptorInstance
     public void Reset() => ScriptDomain.InvokeMethod(instance, "Reset");
 
     public void Dispose() => ScriptDomain.InvokeMethod(instance, "Dispose");
-
-    public override string? ToString() => instance.ToString();
 }

@@ -1,26 +1,14 @@
 namespace Velmor.Client.IL.Adaptor;
 
 /// <summary>Stands for a script entity component: "OnInit" (1) with the entity, "OnDestroy" (0).</summary>
-public sealed class IGameComWrapper : IAdaptorInstance
+public sealed class IGameComWrapper : ScriptWrapper
 {
-    private readonly ScriptDomain appdomain;
-    private readonly object instance;
-
     public IGameComWrapper(ScriptDomain appdomain, object instance)
+        : base(appdomain, instance)
     {
-        ArgumentNullException.ThrowIfNull(appdomain);
-        ArgumentNullException.ThrowIfNull(instance);
-        this.appdomain = appdomain;
-        this.instance = instance;
     }
-
-    public object ILInstance => instance;
-
-    public ScriptDomain Domain => appdomain;
 
     public void OnInit(object? entity) => ScriptDomain.InvokeMethod(instance, "OnInit", entity);
 
     public void OnDestroy() => ScriptDomain.InvokeMethod(instance, "OnDestroy");
-
-    public override string? ToString() => instance.ToString();
 }

@@ -4,22 +4,12 @@ namespace Velmor.Client.IL.Adaptor;
 
 /// <summary>Lets the host use a script list class as a non-generic list; every member forwards by name.</summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1010", Justification = "It stands for a script list whose element type the host does not know.")]
-public sealed class IListWrapper : IList, IAdaptorInstance
+public sealed class IListWrapper : ScriptWrapper, IList
 {
-    private readonly ScriptDomain appdomain;
-    private readonly object instance;
-
     public IListWrapper(ScriptDomain appdomain, object instance)
+        : base(appdomain, instance)
     {
-        ArgumentNullException.ThrowIfNull(appdomain);
-        ArgumentNullException.ThrowIfNull(instance);
-        this.appdomain = appdomain;
-        this.instance = instance;
     }
-
-    public object ILInstance => instance;
-
-    public ScriptDomain Domain => appdomain;
 
     public int Count => ScriptResult.ToInt32(Call("get_Count"));
 
@@ -69,7 +59,6 @@ public sealed class IListWrapper : IList, IAdaptorInstance
 
     public void RemoveAt(int index) => Call("RemoveAt", index);
 
-    public override string? ToString() => instance.ToString();
 
     private object? Call(string name, params object?[] args) => ScriptDomain.InvokeMethod(instance, name, args);
 }

@@ -8,22 +8,12 @@ namespace Velmor.Client.IL.Adaptor;
 /// The members match the loading-task interface of the game shell; the shell's subclass declares that interface
 /// (this layer cannot see it), and so becomes the task the loading list runs.
 /// </summary>
-public class ILoadingTaskWrapper : IAdaptorInstance
+public class ILoadingTaskWrapper : ScriptWrapper
 {
-    private readonly ScriptDomain appdomain;
-    private readonly object instance;
-
     public ILoadingTaskWrapper(ScriptDomain appdomain, object instance)
+        : base(appdomain, instance)
     {
-        ArgumentNullException.ThrowIfNull(appdomain);
-        ArgumentNullException.ThrowIfNull(instance);
-        this.appdomain = appdomain;
-        this.instance = instance;
     }
-
-    public object ILInstance => instance;
-
-    public ScriptDomain Domain => appdomain;
 
     /// <summary>The task's weight; 100 when the script has no <c>Total</c>.</summary>
     public float Total => Call("get_Total", out var r) ? ScriptResult.ToSingle(r) : 100;
@@ -43,7 +33,6 @@ public class ILoadingTaskWrapper : IAdaptorInstance
     /// <summary>Begins the script's work; nothing happens when the script has no <c>Start</c>.</summary>
     public void Start() => Call("Start", out _);
 
-    public override string? ToString() => instance.ToString();
 
     private bool Call(string name, out object? result)
     {

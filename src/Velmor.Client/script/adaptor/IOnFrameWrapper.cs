@@ -3,24 +3,12 @@ using Velmor.Client.Core;
 namespace Velmor.Client.IL.Adaptor;
 
 /// <summary>Stands for a script per-frame object: <see cref="OnFrame"/> forwards to the script's "OnFrame" (0).</summary>
-public sealed class IOnFrameWrapper : IOnFrame, IAdaptorInstance
+public sealed class IOnFrameWrapper : ScriptWrapper, IOnFrame
 {
-    private readonly ScriptDomain appdomain;
-    private readonly object instance;
-
     public IOnFrameWrapper(ScriptDomain appdomain, object instance)
+        : base(appdomain, instance)
     {
-        ArgumentNullException.ThrowIfNull(appdomain);
-        ArgumentNullException.ThrowIfNull(instance);
-        this.appdomain = appdomain;
-        this.instance = instance;
     }
 
-    public object ILInstance => instance;
-
-    public ScriptDomain Domain => appdomain;
-
     public float OnFrame() => ScriptResult.ToSingle(ScriptDomain.InvokeMethod(instance, "OnFrame"));
-
-    public override string? ToString() => instance.ToString();
 }
