@@ -31,15 +31,10 @@ public sealed class DesktopInput : IInputSource
     /// <summary>Pointer overrides for scripted runs (a position and the left button), used instead of the real mouse.</summary>
     public Func<(EngineVector2 Position, bool Left)?>? Override { get; set; }
 
-    /// <summary>Characters from the window's text input ('\b' for backspace, '\n' for enter; other control characters are dropped).</summary>
+    /// <summary>Characters from the window's text input; of the control characters only backspace, enter and delete are kept.</summary>
     public void OnTextInput(char c)
     {
-        if (c == '\r')
-        {
-            c = '\n';
-        }
-
-        if (!char.IsControl(c) || c == '\b' || c == '\n')
+        if (!char.IsControl(c) || c is '\b' or '\r' or '\n' or '\u007f')
         {
             typed.Append(c);
         }
