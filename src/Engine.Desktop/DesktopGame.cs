@@ -53,6 +53,11 @@ internal sealed class DesktopGame : Game
         UiFont.MetricsResolver = text.MetricsFor;
         backend.Device.GraphicsDeviceName = GraphicsDevice.Adapter.Description ?? "unknown";
         present = new SpriteBatch(GraphicsDevice);
+        if (!SdlMouseLatch.Install())
+        {
+            EngineConsole.LogWarning("Quick mouse clicks between two frames may be missed: the window library's events cannot be watched");
+        }
+
         FollowWindowSize();
     }
 
@@ -63,7 +68,7 @@ internal sealed class DesktopGame : Game
             return;
         }
 
-        backend.Input.Capture(Mouse.GetState(), Keyboard.GetState(), backend.Screen.Height, IsActive || DesktopEnvironment.Offscreen);
+        backend.Input.Capture(Mouse.GetState(), Keyboard.GetState(), backend.Screen.Height);
         host.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         frames++;
         if (host.HasQuit || (maxFrames != null && frames >= maxFrames.Value))
