@@ -68,6 +68,7 @@ internal sealed class DesktopGame : Game
             return;
         }
 
+        FollowTargetFrameRate();
         backend.Input.Capture(Mouse.GetState(), Keyboard.GetState(), backend.Screen.Height);
         host.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         frames++;
@@ -124,6 +125,20 @@ internal sealed class DesktopGame : Game
 
         UiFont.MetricsResolver = null;
         Exit();
+    }
+
+    /// <summary>The game may ask for a frame rate at run time (the boot asks for 30); the loop follows it.</summary>
+    private void FollowTargetFrameRate()
+    {
+        var fps = host.Config.TargetFrameRate;
+        if (fps > 0)
+        {
+            var step = TimeSpan.FromSeconds(1.0 / Math.Clamp(fps, 1, 240));
+            if (step != TargetElapsedTime)
+            {
+                TargetElapsedTime = step;
+            }
+        }
     }
 
     private void FollowWindowSize()
