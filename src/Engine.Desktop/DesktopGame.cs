@@ -53,6 +53,11 @@ internal sealed class DesktopGame : Game
         UiFont.MetricsResolver = text.MetricsFor;
         backend.Device.GraphicsDeviceName = GraphicsDevice.Adapter.Description ?? "unknown";
         present = new SpriteBatch(GraphicsDevice);
+        if (!SdlMouseLatch.Install())
+        {
+            EngineConsole.LogWarning("Quick mouse clicks between two frames may be missed: the window library's events cannot be watched");
+        }
+
         FollowWindowSize();
     }
 
@@ -63,7 +68,8 @@ internal sealed class DesktopGame : Game
             return;
         }
 
-        backend.Input.Capture(Mouse.GetState(), Keyboard.GetState(), backend.Screen.Height, IsActive || DesktopEnvironment.Offscreen);
+        FollowTargetFrameRate();
+        backend.Input.Capture(Mouse.GetState(), Keyboard.GetState(), backend.Screen.Height);
         host.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         frames++;
         if (host.HasQuit || (maxFrames != null && frames >= maxFrames.Value))
@@ -119,6 +125,20 @@ internal sealed class DesktopGame : Game
 
         UiFont.MetricsResolver = null;
         Exit();
+    }
+
+    /// <summary>The game may ask for a frame rate at run time (the boot asks for 30); the loop follows it.</summary>
+    private void FollowTargetFrameRate()
+    {
+        var fps = host.Config.TargetFrameRate;
+        if (fps > 0)
+        {
+            var step = TimeSpan.FromSeconds(1.0 / Math.Clamp(fps, 1, 240));
+            if (step != TargetElapsedTime)
+            {
+                TargetElapsedTime = step;
+            }
+        }
     }
 
     private void FollowWindowSize()

@@ -31,27 +31,26 @@ public sealed class DesktopInput : IInputSource
     /// <summary>Pointer overrides for scripted runs (a position and the left button), used instead of the real mouse.</summary>
     public Func<(EngineVector2 Position, bool Left)?>? Override { get; set; }
 
-    /// <summary>Characters from the window's text input ('\b' for backspace, '\n' for enter; other control characters are dropped).</summary>
+    /// <summary>Characters from the window's text input; of the control characters only backspace, enter and delete are kept.</summary>
     public void OnTextInput(char c)
     {
-        if (c == '\r')
-        {
-            c = '\n';
-        }
-
-        if (!char.IsControl(c) || c == '\b' || c == '\n')
+        if (!char.IsControl(c) || c is '\b' or '\r' or '\n' or '\u007f')
         {
             typed.Append(c);
         }
     }
 
     /// <summary>Reads the devices; the engine's poll of this frame then returns what was read.</summary>
-    public void Capture(MouseState mouse, KeyboardState keyboard, int screenHeight, bool focused)
+    public void Capture(MouseState mouse, KeyboardState keyboard, int screenHeight)
     {
         var pos = new EngineVector2(mouse.X, screenHeight - mouse.Y);
-        bool[] buttons = focused
-            ? [mouse.LeftButton == ButtonState.Pressed, mouse.RightButton == ButtonState.Pressed, mouse.MiddleButton == ButtonState.Pressed]
-            : [false, false, false];
+        bool[] buttons = [mouse.LeftButton == ButtonState.Pressed, mouse.RightButton == ButtonState.Pressed, mouse.MiddleButton == ButtonState.Pressed];
+        for (var b = 0; b < buttons.Length; b++)
+        {
+            // A press released again before this frame still counts as held for this one frame.
+            buttons[b] |= SdlMouseLatch.TakePressed(b);
+        }
+
         var o = Override?.Invoke();
         if (o != null)
         {
@@ -66,14 +65,11 @@ public sealed class DesktopInput : IInputSource
         wheelKnown = true;
 
         var keys = new HashSet<Key>();
-        if (focused)
+        foreach (var k in keyboard.GetPressedKeys())
         {
-            foreach (var k in keyboard.GetPressedKeys())
+            if (KeyMap.TryGetValue(k, out var key))
             {
-                if (KeyMap.TryGetValue(k, out var key))
-                {
-                    keys.Add(key);
-                }
+                keys.Add(key);
             }
         }
 

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Maths;
 using Engine.TwoD;
+using Engine.UI;
 
 namespace Engine.Tweening;
 
@@ -40,5 +41,19 @@ public static class TweenShortcuts
     {
         ArgumentNullException.ThrowIfNull(renderer);
         return Tweens.To(() => renderer.Color, v => renderer.Color = v, end, duration).SetTarget(renderer);
+    }
+
+    /// <summary>Changes a UI graphic's colour (alpha included).</summary>
+    public static Tween TweenColor(this Graphic graphic, Color end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(graphic);
+        return Tweens.To(() => graphic.Color, v => graphic.Color = v, end, duration).SetTarget(graphic);
+    }
+
+    /// <summary>Changes a UI rectangle's size.</summary>
+    public static Tween TweenSize(this RectPlacement rect, Vector2 end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        return Tweens.To(() => rect.SizeDelta, v => rect.SizeDelta = v, end, duration).SetTarget(rect);
     }
 }

@@ -1,0 +1,72 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Watches the window library's mouse-button events as they arrive, so a press and release that both fall
+/// between two frames (a quick click, or a scripted one) still shows as one frame held. The window library
+/// only offers polled button state otherwise. It hooks the SDL instance the window library loaded; when that
+/// cannot be found it stays off and polling alone decides.
+/// </summary>
+internal static unsafe class SdlMouseLatch
+{
+    private const uint MouseButtonDown = 0x401;
+
+    private static readonly int[] Pressed = new int[3];
+    private static bool installed;
+
+    /// <summary>Installs the watch once; false when it could not be installed.</summary>
+    public static bool Install()
+    {
+        if (installed)
+        {
+            return true;
+        }
+
+        try
+        {
+            var sdl = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Sdl");
+            var handle = (IntPtr?)sdl?.GetField("NativeLibrary", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)?.GetValue(null);
+            if (handle == null || handle == IntPtr.Zero || !NativeLibrary.TryGetExport(handle.Value, "SDL_AddEventWatch", out var add))
+            {
+                return false;
+            }
+
+            var addWatch = (delegate* unmanaged<delegate* unmanaged<IntPtr, byte*, int>, IntPtr, void>)add;
+            addWatch(&OnEvent, IntPtr.Zero);
+            installed = true;
+            return true;
+        }
+        catch (Exception e) when (e is TargetInvocationException or FieldAccessException or InvalidCastException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Whether the button (0 left, 1 right, 2 middle) went down since the last call; clears the mark.</summary>
+    public static bool TakePressed(int button) => Interlocked.Exchange(ref Pressed[button], 0) != 0;
+
+    [UnmanagedCallersOnly]
+    private static int OnEvent(IntPtr userData, byte* e)
+    {
+        // SDL_MouseButtonEvent: type (u32) at 0, button (u8) at 16 (1 left, 2 middle, 3 right).
+        if (*(uint*)e == MouseButtonDown)
+        {
+            var index = e[16] switch
+            {
+                1 => 0,
+                3 => 1,
+                2 => 2,
+                _ => -1,
+            };
+            if (index >= 0)
+            {
+                Volatile.Write(ref Pressed[index], 1);
+            }
+        }
+
+        return 1;
+    }
+}
