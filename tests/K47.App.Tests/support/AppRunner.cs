@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace K47.App.Tests.Support;
+
+/// <summary>Runs the real app (the K47 assembly beside the tests) in a process of its own and keeps all it wrote.</summary>
+internal static class AppRunner
+{
+    public static string AppPath => Path.Combine(AppContext.BaseDirectory, "K47.dll");
+
+    public static (int Code, string Output) Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(AppPath);
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        var output = new StringBuilder();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) => Append(output, e.Data);
+        p.ErrorDataReceived += (_, e) => Append(output, e.Data);
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, output + "\n(timed out)");
+        }
+
+        p.WaitForExit();
+        lock (output)
+        {
+            return (p.ExitCode, output.ToString());
+        }
+    }
+
+    /// <summary>The script assembly the repository's build made (what the local server serves).</summary>
+    public static string BuiltScript()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var project = Path.Combine(dir.FullName, "script", "K47Script", "Tile", "bin");
+            if (Directory.Exists(project))
+            {
+                return Directory.EnumerateFiles(project, "TileScript.dll", SearchOption.AllDirectories)
+                    .OrderByDescending(File.GetLastWriteTimeUtc)
+                    .First();
+            }
+        }
+
+        throw new FileNotFoundException("The script project's build output was not found above " + AppContext.BaseDirectory);
+    }
+
+    private static void Append(StringBuilder output, string? line)
+    {
+        if (line == null)
+        {
+            return;
+        }
+
+        lock (output)
+        {
+            output.Append(line).Append('\n');
+        }
+    }
+}
