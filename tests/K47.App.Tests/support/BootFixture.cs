@@ -22,10 +22,11 @@ internal sealed class BootFixture : IDisposable
     public const string ResUrl = "https://res.test/";
     public const string Addresses = """{"res_url":"https://res.test/","log_url":"https://log.test/log","server_url":"https://game.test/"}""";
 
-    public BootFixture(SystemLanguage language = SystemLanguage.English, MemorySettingsStore? settingsFrom = null)
+    public BootFixture(SystemLanguage language = SystemLanguage.English, MemorySettingsStore? settingsFrom = null, string initUrl = InitUrl, Engine.Net.IWebTransport? web = null)
     {
         Host = TestEngine.Create(b =>
         {
+            b.WebTransport = web;
             b.Device.SystemLanguage = language;
             if (settingsFrom != null)
             {
@@ -36,7 +37,7 @@ internal sealed class BootFixture : IDisposable
             }
         });
         Backend = Host.Backend();
-        BootScenes.Register(InitUrl);
+        BootScenes.Register(initUrl);
     }
 
     public EngineHost Host { get; }
@@ -102,12 +103,26 @@ internal sealed class BootFixture : IDisposable
 
     public bool RunUntil(Func<bool> condition, int frames = 400) => Host.RunUntil(condition, frames);
 
+    /// <summary>
+    /// As <see cref="RunUntil"/>, with frames spaced in real time, for exchanges with a real server: fake time
+    /// alone would run out the requests' time limits before a reply could arrive.
+    /// </summary>
+    public bool RunUntilReal(Func<bool> condition, int frames = 600) =>
+        Host.RunUntil(() =>
+        {
+            Thread.Sleep(10);
+            return condition();
+        }, frames);
+
     public void Run(int frames) => Host.RunFor(frames / 30f);
 
     /// <summary>A finger tap in the middle of the screen.</summary>
-    public void Tap()
+    public void Tap() => Tap(Backend.Screen.Width / 2f, Backend.Screen.Height / 2f);
+
+    /// <summary>A finger tap at screen pixels counted from the bottom-left.</summary>
+    public void Tap(float x, float y)
     {
-        var p = new Vector2(Backend.Screen.Width / 2f, Backend.Screen.Height / 2f);
+        var p = new Vector2(x, y);
         Backend.Input.Touch(new TouchContact(0, p, p, 1));
         Host.Step(1f / 30f);
         Backend.Input.ReleaseAllTouches();
