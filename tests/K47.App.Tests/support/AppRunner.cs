@@ -8,7 +8,10 @@ internal static class AppRunner
 {
     public static string AppPath => Path.Combine(AppContext.BaseDirectory, "K47.dll");
 
-    public static (int Code, string Output) Run(params string[] args)
+    public static (int Code, string Output) Run(params string[] args) => Run(offscreen: false, args);
+
+    /// <summary>Runs the app; <paramref name="offscreen"/> hides any display, so the window renders offscreen.</summary>
+    public static (int Code, string Output) Run(bool offscreen, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -16,6 +19,13 @@ internal static class AppRunner
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (offscreen)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            psi.Environment["SDL_VIDEODRIVER"] = "offscreen";
+        }
+
         psi.ArgumentList.Add(AppPath);
         foreach (var a in args)
         {
