@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Velmor.Sys;
@@ -21,7 +22,7 @@ internal static class PlayerReply
         }
 
         Take(o);
-        Log.Info("Player : " + ScriptMain.PlayerId + ", level " + ScriptMain.Level);
+        Log.Info("Player : " + ScriptMain.PlayerId + ", level " + ScriptMain.Level.ToString(CultureInfo.InvariantCulture));
         ScriptMain.RaisePlayerChanged();
     }
 
@@ -34,7 +35,7 @@ internal static class PlayerReply
         }
 
         Take(o);
-        Log.Info("Progress saved : level " + ScriptMain.Level);
+        Log.Info("Progress saved : level " + ScriptMain.Level.ToString(CultureInfo.InvariantCulture));
         ScriptMain.RaisePlayerChanged();
     }
 

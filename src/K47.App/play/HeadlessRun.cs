@@ -47,7 +47,7 @@ internal static class HeadlessRun
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"InitScene reached : frame {host.FrameCount}, {PlayVerb.SinceProcessStart()} ms after process start"));
             }
 
-            Pace(watch, now);
+            Pace(backend.Clock, watch, now);
         }
 
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Headless run ended after {host.FrameCount} frames in scene {SceneManager.ActiveScene.Name}"));
@@ -56,13 +56,13 @@ internal static class HeadlessRun
         return 0;
     }
 
-    private static void Pace(Stopwatch watch, double frameStart)
+    private static void Pace(SystemClock clock, Stopwatch watch, double frameStart)
     {
         var rate = AppInfo.TargetFrameRate > 0 ? AppInfo.TargetFrameRate : FallbackFrameRate;
         var wait = frameStart + (1.0 / rate) - watch.Elapsed.TotalSeconds;
         if (wait > 0)
         {
-            Thread.Sleep(TimeSpan.FromSeconds(wait));
+            clock.Sleep((int)Math.Ceiling(wait * 1000));
         }
     }
 }

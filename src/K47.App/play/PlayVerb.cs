@@ -75,6 +75,6 @@ public static class PlayVerb
     internal static long SinceProcessStart()
     {
         using var self = Process.GetCurrentProcess();
-        return (long)(DateTime.Now - self.StartTime).TotalMilliseconds;
+        return (long)(Clock.UtcNow() - self.StartTime.ToUniversalTime()).TotalMilliseconds;
     }
 }
