@@ -113,6 +113,23 @@ public class VelmorEngineTests
     }
 
     [Fact]
+    public void StartedFromAStartCallback_TheFramePassBeginsOnTheNextFrame()
+    {
+        var host = TestEngine.Create();
+        var log = new List<string>();
+        SceneManager.Register("Boot", ctx => ctx.Create("boot").AddComponent<StartsTheEngine>().Log = log);
+        host.Boot("Boot");
+
+        host.Step(Dt);
+        Assert.Equal(0u, VelmorEngine.FrameCount);
+        Assert.Empty(log);
+
+        host.Step(Dt);
+        Assert.Equal(1u, VelmorEngine.FrameCount);
+        Assert.Equal(["action@2", "frame@2"], log);
+    }
+
+    [Fact]
     public void FailingNextFrameAction_IsLogged_OthersStillRun_AndTheListIsEmptied()
     {
         using var capture = new LogCapture();
@@ -332,5 +349,17 @@ public class VelmorEngineTests
         Assert.Null(VelmorEngine.CoreCom);
         Assert.Null(VelmorEngine.BEAT_BY_FRAME);
         Assert.Equal(0u, VelmorEngine.FrameCount);
+    }
+
+    private sealed class StartsTheEngine : Behaviour
+    {
+        public List<string> Log { get; set; } = [];
+
+        protected override void Start()
+        {
+            VelmorEngine.Start(Platform.Android, false);
+            VelmorEngine.NextFrameInvoke(() => Log.Add("action@" + GameTime.FrameCount));
+            VelmorEngine.BEAT_BY_FRAME += () => Log.Add("frame@" + GameTime.FrameCount);
+        }
     }
 }
