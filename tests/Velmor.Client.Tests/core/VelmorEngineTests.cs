@@ -252,6 +252,22 @@ public class VelmorEngineTests
     }
 
     [Fact]
+    public void AfterTheCoreComponentIsDestroyed_ThereIsNoCore_DelaysAreRefusedAndCountersReadZero()
+    {
+        using var capture = new LogCapture();
+        var host = Started();
+        host.Step(Dt);
+        host.Step(Dt);
+        host.Quit();
+
+        VelmorEngine.DelayInvoke(0f, () => capture.Lines.Add("called"));
+
+        Assert.Equal(["Error: Velmor engine is stop"], capture.Lines);
+        Assert.Equal(0d, VelmorEngine.TotalTime);
+        Assert.Equal(0u, VelmorEngine.FrameCount);
+    }
+
+    [Fact]
     public void DelayInvoke_CallsOnceAfterTheGameTime_FollowingTheTimeScale()
     {
         var host = Started();
