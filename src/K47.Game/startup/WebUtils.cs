@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text;
+using Engine.Core;
 using Engine.Net;
 using Tovo.K47.Game;
 using Velmor.Client.Core;
@@ -101,7 +102,7 @@ public static partial class WebUtils
     /// <summary>Starts a routine on the engine core; without a running core the work is dropped with an error.</summary>
     internal static void Run(IEnumerator routine)
     {
-        if (VelmorEngine.CoreCom == null)
+        if (!EngineObject.Alive(VelmorEngine.CoreCom))
         {
             Log.Error("Velmor engine is stop");
             return;

@@ -19,8 +19,7 @@ public sealed partial class TileConnectManager
         for (var j = 0; j < data.tileconnect.Count; j++)
         {
             var item = data.tileconnect[j];
-            var fits = item != null && item.tier == j && item.maxx == maxx - j && item.maxy == maxy - j
-                && item.x_y_activate?.Count == item.maxx * item.maxy;
+            var fits = item != null && item.tier == j && item.maxx == maxx - j && item.maxy == maxy - j;
             if (!fits)
             {
                 // The concatenation without separators is the message designers know ("12tier3有问题").

@@ -14,6 +14,10 @@ public sealed class VelmorCoreCom : Behaviour
     private double _time;
     private uint _frame;
 
+    // The frame in which the component was made. Made during a frame (the start-up scene starts the engine from its
+    // start callback), the engine would still update it in that frame; the framework's frames begin with the next.
+    private readonly long bornFrame = GameTime.FrameCount;
+
     public double TotalTime => _time;
 
     public uint FrameCount => _frame;
@@ -29,6 +33,11 @@ public sealed class VelmorCoreCom : Behaviour
 
     protected override void Update()
     {
+        if (GameTime.FrameCount == bornFrame)
+        {
+            return;
+        }
+
         _frame++;
         _time += GameTime.Delta;
         VelmorEngine.FramePass();

@@ -38,9 +38,10 @@ public static class VelmorEngine
 
     public static bool Develop { get; private set; }
 
-    public static double TotalTime => CoreCom?.TotalTime ?? 0;
+    // A destroyed core component counts as no core component: the run has ended.
+    public static double TotalTime => EngineObject.Alive(CoreCom) ? CoreCom!.TotalTime : 0;
 
-    public static uint FrameCount => CoreCom?.FrameCount ?? 0;
+    public static uint FrameCount => EngineObject.Alive(CoreCom) ? CoreCom!.FrameCount : 0;
 
     /// <summary>Creates "[Velmor]" with the core component; a second call does nothing.</summary>
     public static void Start(Platform platform, bool isDevelop)
@@ -71,13 +72,14 @@ public static class VelmorEngine
 
     public static void DelayInvoke(float time, Action fun)
     {
-        if (CoreCom == null)
+        var core = CoreCom;
+        if (!EngineObject.Alive(core))
         {
             Log.Error("Velmor engine is stop");
             return;
         }
 
-        CoreCom.DelayInvoke(time, fun);
+        core!.DelayInvoke(time, fun);
     }
 
     public static void NextFrameInvoke(Action fun) => NextFrameEvent.Add(fun);

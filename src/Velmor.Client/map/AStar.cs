@@ -8,8 +8,8 @@ namespace Velmor.Client.Map;
 /// fast, not optimal: its heuristic is the squared distance to the end, it never re-orders a node already on the
 /// open heap when a cheaper way to it turns up, and it stops when the end is taken from the heap, so a route may be
 /// longer than the shortest one. Node state is never cleared between searches: each search stamps the nodes it
-/// reaches with its own version number instead. The <see cref="path"/> list is reused by the next successful search
-/// (that keeps repeated searches free of allocations), so copy it to keep it.
+/// reaches with its own version number instead. The search itself allocates nothing after the first on a grid; each
+/// found route is handed out as a list of its own, so a caller may keep <see cref="path"/> across searches.
 /// </summary>
 public sealed partial class AStar
 {
@@ -21,7 +21,7 @@ public sealed partial class AStar
     private List<Node>? _path;
     private List<Node>? _floydPath;
 
-    // The storage behind _path, kept across searches.
+    // Scratch storage for walking the parent chain, kept across searches.
     private readonly List<Node> _pathBuffer = new();
 
     public AStar(Grid? grid)
@@ -129,7 +129,7 @@ public sealed partial class AStar
         }
         // Walked end to start; one reversal instead of inserting every parent at the front.
         list.Reverse();
-        _path = list;
+        _path = new List<Node>(list);
         return true;
     }
 

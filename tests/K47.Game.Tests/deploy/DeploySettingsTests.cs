@@ -64,6 +64,23 @@ public class DeploySettingsTests
         Assert.DoesNotContain(secrets, s => line.Contains(s, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("0123456789 abcdef0123456789abcde", true)]
+    [InlineData("~!@#$%^&*()_+{}|:<>?`-=[];',./\\\"", true)]
+    [InlineData("0123456789abcdef0123456789abcd\u00e9f", false)]
+    [InlineData("0123456789abcdef0123456789abcd\tf", false)]
+    public void TheServerKey_IsAnyPrintableAsciiText(string key, bool usable)
+    {
+        var doc = JsonNode.Parse(File.ReadAllText(ShippedFile))!.AsObject();
+        doc["serverKey"] = key;
+        Assert.Equal(32, key.Length);
+
+        var s = DeploySettings.Parse(doc.ToJsonString(), out _);
+
+        Assert.Equal(usable, s != null);
+        Assert.Equal(usable ? key : null, s?.ServerKey);
+    }
+
     [Fact]
     public void AMissingFile_IsReported_AndChoosingAnotherFileAfterFirstUseIsRefused()
     {

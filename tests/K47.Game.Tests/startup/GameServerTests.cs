@@ -58,6 +58,27 @@ public class GameServerTests
     }
 
     [Fact]
+    public void RequestsInFlight_EachDecodeTheirReplyWithTheirOwnKey_WhateverOrderTheRepliesComeIn()
+    {
+        var host = Shell.Start();
+        var clock = host.Backend().Clock;
+        var web = host.Backend().Web;
+        var replies = new List<string?>();
+        var server = new GameServer(Address);
+
+        clock.AdvanceMs(Mod32Offset(3));
+        web.Serve(Address + "/slow", FakeResponse.Text(KeyUtils.EncodeBase64("slow", GameConst.Keys[3])!, latencyMs: 2000));
+        server.Request("slow", r => replies.Add(r));
+        clock.AdvanceMs(Mod32Offset(17));
+        web.Serve(Address + "/fast", FakeResponse.Text(KeyUtils.EncodeBase64("fast", GameConst.Keys[17])!, latencyMs: 100));
+        server.Request("fast", r => replies.Add(r));
+        host.Until(() => replies.Count == 2);
+
+        Assert.Equal(["fast", "slow"], replies);
+        Assert.Equal(["3", "17"], web.Requests.Select(r => Inv(long.Parse(Field(r.Request, "_t"), CultureInfo.InvariantCulture) % 32)));
+    }
+
+    [Fact]
     public void Values_AreSentAsInvariantText_WhateverTheCulture()
     {
         var host = Shell.Start();
@@ -189,6 +210,8 @@ public class GameServerTests
         var r = host.Backend().Web.Requests[index].Request;
         return (long.Parse(Field(r, "_t"), CultureInfo.InvariantCulture), Field(r, "data"));
     }
+
+    private static string Inv(long v) => v.ToString(CultureInfo.InvariantCulture);
 
     private static string Field(WebExchangeRequest r, string name) => r.Fields.First(f => f.Key == name).Value;
 

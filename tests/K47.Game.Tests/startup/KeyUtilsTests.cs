@@ -35,6 +35,14 @@ public class KeyUtilsTests
     }
 
     [Fact]
+    public void Decode_AcceptsTheLineBreaksAServerMayAddAroundItsReply()
+    {
+        var encoded = KeyUtils.EncodeBase64("{\"uuid\":\"u-1\"}", [3, 4, 5]);
+        Assert.Equal("{\"uuid\":\"u-1\"}", KeyUtils.DecodeBase64(encoded + "\r\n", [3, 4, 5]));
+        Assert.Equal("{\"uuid\":\"u-1\"}", KeyUtils.DecodeBase64(encoded![..8] + "\n" + encoded[8..] + "\n", [3, 4, 5]));
+    }
+
+    [Fact]
     public void BadBase64_OrAnEmptyKey_GiveNullWithAnError()
     {
         using var log = new LogCapture();

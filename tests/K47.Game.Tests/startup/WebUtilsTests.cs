@@ -110,4 +110,23 @@ public class WebUtilsTests
         Assert.Equal("https://h.test/sync", host.Backend().Web.Requests[0].Request.Url);
         Assert.Equal(4, host.Backend().Web.Requests.Count);
     }
+
+    [Fact]
+    public void TextRequest_OfAStalledServer_GivesUpAfterThreeTimedOutAttempts_OnFakeTime()
+    {
+        using var log = new LogCapture();
+        var host = Shell.Start();
+        var web = host.Backend().Web;
+        web.Serve("https://h.test/stall", new FakeResponse(Stall: true));
+        var startMs = host.Backend().Clock.MonotonicMs;
+
+        Assert.Null(WebUtils.TextRequest("https://h.test/stall"));
+
+        // Three 30 s stalls and two 2 s waits between them, slept through 10 ms at a time.
+        var elapsed = host.Backend().Clock.MonotonicMs - startMs;
+        Assert.InRange(elapsed, 94000, 94500);
+        Assert.Equal(3, web.Requests.Count);
+        Assert.InRange((web.Requests[1].At - web.Requests[0].At).TotalMilliseconds, 32000, 32100);
+        Assert.Equal(3, log.Errors.Count(e => e == "Error: EngineWebRequest request timeout : https://h.test/stall"));
+    }
 }

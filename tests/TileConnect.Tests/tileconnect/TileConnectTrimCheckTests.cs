@@ -104,6 +104,22 @@ public class TileConnectTrimCheckTests
     }
 
     [Fact]
+    public void DetectionLevel_LooksAtTierNumbersAndSizesOnly_NotAtTheLengthOfTheFlags()
+    {
+        using var fx = new TileConnectFixture();
+        var level = new TileConnectMapData();
+        for (var t = 0; t < 5; t++)
+        {
+            level.tileconnect.Add(new TileConnectItem { tier = t, maxx = 8 - t, maxy = 10 - t, x_y_activate = [true, true, t == 0] });
+        }
+
+        // 11 tiles in all, and short flag lists: only the count is reported.
+        Assert.False(fx.Manager.DetectionLevel(level, 7));
+
+        Assert.Equal(["7地图数量不能整除11"], fx.Messages);
+    }
+
+    [Fact]
     public void FindAll_ChecksEveryLevelOfTheIndex_AndCountsMissingOnes()
     {
         using var fx = new TileConnectFixture();

@@ -113,6 +113,23 @@ public class VelmorEngineTests
     }
 
     [Fact]
+    public void StartedFromAStartCallback_TheFramePassBeginsOnTheNextFrame()
+    {
+        var host = TestEngine.Create();
+        var log = new List<string>();
+        SceneManager.Register("Boot", ctx => ctx.Create("boot").AddComponent<StartsTheEngine>().Log = log);
+        host.Boot("Boot");
+
+        host.Step(Dt);
+        Assert.Equal(0u, VelmorEngine.FrameCount);
+        Assert.Empty(log);
+
+        host.Step(Dt);
+        Assert.Equal(1u, VelmorEngine.FrameCount);
+        Assert.Equal(["action@2", "frame@2"], log);
+    }
+
+    [Fact]
     public void FailingNextFrameAction_IsLogged_OthersStillRun_AndTheListIsEmptied()
     {
         using var capture = new LogCapture();
@@ -235,6 +252,22 @@ public class VelmorEngineTests
     }
 
     [Fact]
+    public void AfterTheCoreComponentIsDestroyed_ThereIsNoCore_DelaysAreRefusedAndCountersReadZero()
+    {
+        using var capture = new LogCapture();
+        var host = Started();
+        host.Step(Dt);
+        host.Step(Dt);
+        host.Quit();
+
+        VelmorEngine.DelayInvoke(0f, () => capture.Lines.Add("called"));
+
+        Assert.Equal(["Error: Velmor engine is stop"], capture.Lines);
+        Assert.Equal(0d, VelmorEngine.TotalTime);
+        Assert.Equal(0u, VelmorEngine.FrameCount);
+    }
+
+    [Fact]
     public void DelayInvoke_CallsOnceAfterTheGameTime_FollowingTheTimeScale()
     {
         var host = Started();
@@ -332,5 +365,17 @@ public class VelmorEngineTests
         Assert.Null(VelmorEngine.CoreCom);
         Assert.Null(VelmorEngine.BEAT_BY_FRAME);
         Assert.Equal(0u, VelmorEngine.FrameCount);
+    }
+
+    private sealed class StartsTheEngine : Behaviour
+    {
+        public List<string> Log { get; set; } = [];
+
+        protected override void Start()
+        {
+            VelmorEngine.Start(Platform.Android, false);
+            VelmorEngine.NextFrameInvoke(() => Log.Add("action@" + GameTime.FrameCount));
+            VelmorEngine.BEAT_BY_FRAME += () => Log.Add("frame@" + GameTime.FrameCount);
+        }
     }
 }

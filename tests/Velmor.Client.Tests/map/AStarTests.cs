@@ -50,6 +50,18 @@ public class AStarTests
     }
 
     [Fact]
+    public void FindPath_KeptPathSurvivesTheNextSearch()
+    {
+        Grid grid = GridText.Parse(Grid.TYPE_4_DIR, ".....");
+        AStar astar = Search(grid, 0, 0, 4, 0, out _);
+        List<Node>? first = astar.path;
+        astar.setEndNode(2, 0);
+        Assert.True(astar.findPath());
+        Assert.Equal("0,0 1,0 2,0 3,0 4,0", GridText.Cells(first));
+        Assert.Equal("0,0 1,0 2,0", GridText.Cells(astar.path));
+    }
+
+    [Fact]
     public void FindPath_IsGreedy_NotShortest()
     {
         // Both starting moves tie at f 18 and the west one is popped first; from there the squared distance pulls

@@ -136,6 +136,22 @@ public class WebRequestWrapperTests
         Assert.Equal(3, web.Requests.Count);
     }
 
+    [Fact]
+    public void InDevelopMode_EachAttemptLogsItsUrl_AndTheFormBodyWhenThereIsOne()
+    {
+        using var log = new LogCapture();
+        TestEngine.Create();
+        VelmorEngine.Start(Platform.Android, true);
+        var form = new WebForm();
+        form.AddField("id", "a b");
+        form.AddField("_t", "5");
+
+        new WebRequestWrapper(Url, form, null, null).Step();
+        new WebRequestWrapper(Url, null, null, null).Step();
+
+        Assert.Equal(["Debug: [URL]" + Url + ", Data : id=a%20b&_t=5", "Debug: [URL]" + Url], log.Lines);
+    }
+
     private static EngineHost Started()
     {
         var host = TestEngine.Create();

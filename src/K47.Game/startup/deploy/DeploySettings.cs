@@ -161,11 +161,12 @@ public sealed class DeploySettings
     private static string? StringOf(JsonNode? node) =>
         node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : null;
 
+    // Printable ASCII includes the space: a key shared with a server may hold one.
     private static bool IsPrintableAscii(string s)
     {
         foreach (var c in s)
         {
-            if (c < 0x21 || c > 0x7e)
+            if (c < 0x20 || c > 0x7e)
             {
                 return false;
             }

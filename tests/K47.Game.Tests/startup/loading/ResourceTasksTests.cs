@@ -103,6 +103,27 @@ public class ResourceTasksTests
     }
 
     [Fact]
+    public void ADownload_ReportsItsProgressAsAPartOfItsWeight()
+    {
+        var (host, web) = Start();
+        var record = Record("s.res", Script, 9);
+        web.Serve(Res + "s.res." + record.crc, new FakeResponse(200, Script, LatencyMs: 1000));
+        var task = new DownloadResTask(record);
+        var tasks = new LoadingTasks();
+        tasks.Add(task);
+        var progress = new List<float>();
+        tasks.Start(null, progress.Add);
+
+        host.Until(() => task.Process > 0);
+        Assert.InRange(task.Process, 0.05f * task.Total, 0.5f * task.Total);
+        host.Until(() => task.IsDone);
+
+        Assert.Equal((Script.Length, Script.Length), (task.Total, task.Process));
+        Assert.Equal(progress.OrderBy(p => p), progress);
+        Assert.Equal(Script, ClientUtils.ReadFile("s.res"));
+    }
+
+    [Fact]
     public void ANamedDownload_WithANewerLocalCopy_StopsAfterTheRecord()
     {
         var (host, web) = Start();
