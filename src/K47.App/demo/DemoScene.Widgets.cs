@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Assets;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Maths;
 using Engine.Scenes;
 using Engine.UI;
@@ -33,9 +34,11 @@ internal static partial class DemoScene
         image.Color = new Color(0.35f, 0.6f, 0.95f);
         var label = DemoUi.Label(DemoUi.Fill("Label", o.Transform), "Tap me", 26, Color.White);
         var taps = 0;
+        var tone = DemoSounds.Tone(660f, 0.12f);
         o.AddComponent<Button>().OnClick.AddListener(() =>
         {
             taps++;
+            EngineHost.Current?.Backend.Audio.Start(tone, loop: false, volume: 0.6f, mute: false);
             label.Value = taps == 1 ? "Tapped once" : "Tapped " + taps.ToString(CultureInfo.InvariantCulture) + " times";
             image.Color = taps % 2 == 1 ? new Color(0.95f, 0.55f, 0.3f) : new Color(0.35f, 0.6f, 0.95f);
         });

@@ -41,7 +41,7 @@ public class DemoSceneTests
     private static string Label(string path) => SceneObject.Find("Canvas")!.Transform.Find(path)!.Owner.GetComponent<Text>()!.Value;
 
     [Fact]
-    public void TapsOnTheToggleAndTheButton_ChangeTheirLabels()
+    public void TapsOnTheToggleAndTheButton_ChangeTheirLabelsAndTheButtonSounds()
     {
         var host = Boot();
 
@@ -52,6 +52,7 @@ public class DemoSceneTests
         Assert.Equal("Tapped once", Label("Button/Label"));
         Tap(host, 140f, 325f);
         Assert.Equal("Tapped 2 times", Label("Button/Label"));
+        Assert.Equal(2, host.Backend().Audio.Started.Count(s => s.Clip == "tone"));
         Tap(host, 400f, 325f);
         Assert.Equal("Sound: off", Label("Toggle/Label"));
     }
