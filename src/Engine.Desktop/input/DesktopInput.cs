@@ -43,7 +43,8 @@ public sealed class DesktopInput : IInputSource
     /// <summary>Reads the devices; the engine's poll of this frame then returns what was read.</summary>
     public void Capture(MouseState mouse, KeyboardState keyboard, int screenHeight)
     {
-        var pos = new EngineVector2(mouse.X, screenHeight - mouse.Y);
+        var (mx, my) = SdlMouseLatch.TryGetPosition(out var ex, out var ey) ? (ex, ey) : (mouse.X, mouse.Y);
+        var pos = new EngineVector2(mx, screenHeight - my);
         bool[] buttons = [mouse.LeftButton == ButtonState.Pressed, mouse.RightButton == ButtonState.Pressed, mouse.MiddleButton == ButtonState.Pressed];
         for (var b = 0; b < buttons.Length; b++)
         {

@@ -5,17 +5,22 @@ using System.Runtime.InteropServices;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Watches the window library's mouse-button events as they arrive, so a press and release that both fall
-/// between two frames (a quick click, or a scripted one) still shows as one frame held. The window library
-/// only offers polled button state otherwise. It hooks the SDL instance the window library loaded; when that
-/// cannot be found it stays off and polling alone decides.
+/// Watches the window library's mouse events as they arrive: a press and release that both fall between two
+/// frames (a quick click, or a scripted one) still shows as one frame held, and the pointer position follows
+/// the motion events, which keep coming while a button is held (the polled position can stand still during a
+/// drag). It hooks the SDL instance the window library loaded; when that cannot be found it stays off and
+/// polling alone decides.
 /// </summary>
 internal static unsafe class SdlMouseLatch
 {
+    private const uint MouseMotion = 0x400;
     private const uint MouseButtonDown = 0x401;
+    private const uint MouseButtonUp = 0x402;
 
     private static readonly int[] Pressed = new int[3];
     private static bool installed;
+    private static long position;
+    private static int hasPosition;
 
     /// <summary>Installs the watch once; false when it could not be installed.</summary>
     public static bool Install()
@@ -45,14 +50,33 @@ internal static unsafe class SdlMouseLatch
         }
     }
 
+    /// <summary>The pointer position (window pixels from the top-left) of the last mouse event, once one arrived.</summary>
+    public static bool TryGetPosition(out int x, out int y)
+    {
+        var p = Interlocked.Read(ref position);
+        x = (int)(p >> 32);
+        y = (int)p;
+        return Volatile.Read(ref hasPosition) != 0;
+    }
+
     /// <summary>Whether the button (0 left, 1 right, 2 middle) went down since the last call; clears the mark.</summary>
     public static bool TakePressed(int button) => Interlocked.Exchange(ref Pressed[button], 0) != 0;
 
     [UnmanagedCallersOnly]
     private static int OnEvent(IntPtr userData, byte* e)
     {
-        // SDL_MouseButtonEvent: type (u32) at 0, button (u8) at 16 (1 left, 2 middle, 3 right).
-        if (*(uint*)e == MouseButtonDown)
+        // Motion and button events: type (u32) at 0, x and y (i32) at 20 and 24; a button event's button (u8)
+        // at 16 (1 left, 2 middle, 3 right).
+        var type = *(uint*)e;
+        if (type is MouseMotion or MouseButtonDown or MouseButtonUp)
+        {
+            var x = *(int*)(e + 20);
+            var y = *(int*)(e + 24);
+            Interlocked.Exchange(ref position, ((long)x << 32) | (uint)y);
+            Volatile.Write(ref hasPosition, 1);
+        }
+
+        if (type == MouseButtonDown)
         {
             var index = e[16] switch
             {

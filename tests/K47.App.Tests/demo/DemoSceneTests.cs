@@ -56,4 +56,26 @@ public class DemoSceneTests
         Tap(host, 400f, 325f);
         Assert.Equal("Sound: off", Label("Toggle/Label"));
     }
+
+    [Fact]
+    public void DraggingTheScrollView_MovesItsRows()
+    {
+        var host = Boot();
+        var content = SceneObject.Find("Content")!.RectPlacement!;
+        var changes = 0;
+        SceneObject.Find("ScrollView")!.GetComponent<ScrollView>()!.OnValueChanged.AddListener(_ => changes++);
+
+        for (var y = 650f; y >= 450f; y -= 25f)
+        {
+            var p = new Vector2(270f, 960f - y);
+            host.Backend().Input.Touch(new TouchContact(0, p, p, 1));
+            host.Step(1f / 60);
+        }
+
+        host.Backend().Input.ReleaseAllTouches();
+        host.Step(1f / 60);
+
+        Assert.True(content.AnchoredPosition.y > 150f, "content at " + content.AnchoredPosition);
+        Assert.True(changes > 0);
+    }
 }
