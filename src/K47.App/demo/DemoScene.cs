@@ -30,6 +30,7 @@ internal static partial class DemoScene
         camObj.Tag = Camera.MainCameraTag;
         camObj.Transform.Position = new Vector3(0f, 0f, -10f);
         var cam = camObj.AddComponent<Camera>();
+        camObj.AddComponent<QuitOnEscape>();
         cam.OrthographicSize = 4.8f; // one world unit is 100 pixels on the 960-pixel-high window
         cam.Background = new Color(0.12f, 0.14f, 0.2f);
 

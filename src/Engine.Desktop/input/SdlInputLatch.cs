@@ -1,23 +1,28 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
+using Engine.Input;
+
 namespace Engine.Desktop;
 
 /// <summary>
-/// Watches the window library's mouse events as they arrive: a press and release that both fall between two
-/// frames (a quick click, or a scripted one) still shows as one frame held, and the pointer position follows
-/// the motion events, which keep coming while a button is held (the polled position can stand still during a
-/// drag). It hooks the SDL instance the window library loaded; when that cannot be found it stays off and
-/// polling alone decides.
+/// Watches the window library's mouse and key events as they arrive: a press and release that both fall
+/// between two frames (a quick click or key tap, or a scripted one) still shows as one frame held, and the
+/// pointer position follows the motion events, which keep coming while a button is held (the polled position
+/// can stand still during a drag). It hooks the SDL instance the window library loaded; when that cannot be
+/// found it stays off and polling alone decides.
 /// </summary>
-internal static unsafe class SdlMouseLatch
+internal static unsafe class SdlInputLatch
 {
+    private const uint KeyDown = 0x300;
     private const uint MouseMotion = 0x400;
     private const uint MouseButtonDown = 0x401;
     private const uint MouseButtonUp = 0x402;
 
     private static readonly int[] Pressed = new int[3];
+    private static readonly ConcurrentQueue<Key> KeysPressed = new();
     private static bool installed;
     private static long position;
     private static int hasPosition;
@@ -59,6 +64,15 @@ internal static unsafe class SdlMouseLatch
         return Volatile.Read(ref hasPosition) != 0;
     }
 
+    /// <summary>Adds the keys that went down since the last call (held or already released) to <paramref name="into"/>.</summary>
+    public static void TakeKeys(ISet<Key> into)
+    {
+        while (KeysPressed.TryDequeue(out var k))
+        {
+            into.Add(k);
+        }
+    }
+
     /// <summary>Whether the button (0 left, 1 right, 2 middle) went down since the last call; clears the mark.</summary>
     public static bool TakePressed(int button) => Interlocked.Exchange(ref Pressed[button], 0) != 0;
 
@@ -74,6 +88,16 @@ internal static unsafe class SdlMouseLatch
             var y = *(int*)(e + 24);
             Interlocked.Exchange(ref position, ((long)x << 32) | (uint)y);
             Volatile.Write(ref hasPosition, 1);
+        }
+
+        if (type == KeyDown)
+        {
+            // SDL_KeyboardEvent: the key symbol (i32) at 20.
+            var key = KeyOf(*(int*)(e + 20));
+            if (key != Key.None)
+            {
+                KeysPressed.Enqueue(key);
+            }
         }
 
         if (type == MouseButtonDown)
@@ -93,4 +117,30 @@ internal static unsafe class SdlMouseLatch
 
         return 1;
     }
+
+    /// <summary>The engine key of an SDL key symbol (letters and digits are their lower-case characters).</summary>
+    internal static Key KeyOf(int sym) => sym switch
+    {
+        >= 'a' and <= 'z' => Key.A + (sym - 'a'),
+        >= '0' and <= '9' => Key.Digit0 + (sym - '0'),
+        >= 0x40000059 and <= 0x40000061 => Key.Digit1 + (sym - 0x40000059),
+        0x40000062 => Key.Digit0,
+        13 or 0x40000058 => Key.Enter,
+        27 => Key.Escape,
+        8 => Key.Backspace,
+        9 => Key.Tab,
+        32 => Key.Space,
+        127 => Key.Delete,
+        0x4000004F => Key.Right,
+        0x40000050 => Key.Left,
+        0x40000051 => Key.Down,
+        0x40000052 => Key.Up,
+        0x4000004A => Key.Home,
+        0x4000004D => Key.End,
+        0x400000E1 => Key.LeftShift,
+        0x400000E5 => Key.RightShift,
+        0x400000E0 => Key.LeftControl,
+        0x400000E4 => Key.RightControl,
+        _ => Key.None,
+    };
 }
