@@ -22,6 +22,7 @@ internal static partial class DemoScene
         var tile = Sprite.Create(DemoTextures.Tile(48, Color.White), new Rect(0, 0, 48, 48), Vector2.Half, 100f, new Vector4(14, 14, 14, 14));
         BuildButton(root, tile);
         BuildToggle(root, tile);
+        BuildTextInput(root, tile);
         BuildScrollView(root, tile);
     }
 
@@ -70,9 +71,33 @@ internal static partial class DemoScene
         toggle.OnValueChanged.AddListener(on => label.Value = on ? "Sound: on" : "Sound: off");
     }
 
+    private static void BuildTextInput(SceneObject root, Sprite? tile)
+    {
+        var o = DemoUi.Place("Input", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -376f), new Vector2(500f, 64f));
+        var back = o.AddComponent<Image>();
+        back.Sprite = tile;
+        back.Type = ImageType.Sliced;
+        back.Color = Color.White;
+
+        var area = DemoUi.Fill("Text", o.Transform, new Vector4(18, 0, 18, 0));
+        var text = DemoUi.Label(area, string.Empty, 24, Ink, TextAnchor.MiddleLeft);
+        text.Wrap = false;
+        var hint = DemoUi.Label(DemoUi.Fill("Placeholder", o.Transform, new Vector4(18, 0, 18, 0)), "Type here · 在这里输入", 24, new Color(0.55f, 0.58f, 0.66f), TextAnchor.MiddleLeft);
+        var caret = DemoUi.Place("Caret", area.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(2f, 30f));
+        var caretImage = caret.AddComponent<Image>();
+        caretImage.Color = Ink;
+        caretImage.RaycastTarget = false;
+
+        var input = o.AddComponent<TextInput>();
+        input.TextComponent = text;
+        input.Placeholder = hint;
+        input.CaretGraphic = caretImage;
+        input.CharacterLimit = 40;
+    }
+
     private static void BuildScrollView(SceneObject root, Sprite? tile)
     {
-        var o = DemoUi.Place("ScrollView", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(500f, 330f));
+        var o = DemoUi.Place("ScrollView", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -460f), new Vector2(500f, 260f));
         var frame = o.AddComponent<Image>();
         frame.Sprite = tile;
         frame.Type = ImageType.Sliced;

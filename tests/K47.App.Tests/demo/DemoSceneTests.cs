@@ -78,4 +78,16 @@ public class DemoSceneTests
         Assert.True(content.AnchoredPosition.y > 150f, "content at " + content.AnchoredPosition);
         Assert.True(changes > 0);
     }
+
+    [Fact]
+    public void TappingTheInput_FocusesItAndTypedTextAppears()
+    {
+        var host = Boot();
+        Tap(host, 270f, 408f);
+        host.Backend().Input.Type("Hi 你好x\b!");
+        host.Step(1f / 60);
+        host.Step(1f / 60);
+
+        Assert.Equal("Hi 你好!", Label("Input/Text"));
+    }
 }
