@@ -53,9 +53,9 @@ internal sealed class DesktopGame : Game
         UiFont.MetricsResolver = text.MetricsFor;
         backend.Device.GraphicsDeviceName = GraphicsDevice.Adapter.Description ?? "unknown";
         present = new SpriteBatch(GraphicsDevice);
-        if (!SdlMouseLatch.Install())
+        if (!SdlInputLatch.Install())
         {
-            EngineConsole.LogWarning("Quick mouse clicks between two frames may be missed: the window library's events cannot be watched");
+            EngineConsole.LogWarning("Quick clicks and key taps between two frames may be missed: the window library's events cannot be watched");
         }
 
         FollowWindowSize();

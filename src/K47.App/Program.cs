@@ -18,6 +18,7 @@ namespace K47.App;
 internal static class Program
 {
     private const int DefaultHeadlessFrames = 90;
+    private const int DefaultOffscreenFrames = 300;
     private const float FrameDelta = 1f / 30f;
     private const string Usage = "Usage: K47 [--headless] [--frames N] [--screenshot FILE] [--font FILE] [--data DIR]";
 
@@ -70,7 +71,15 @@ internal static class Program
         var host = new EngineHost(backend, DemoScene.Config());
         StartFramework();
         DemoScene.Register();
-        var ok = DesktopApp.Run(host, DemoScene.Name, options.Frames);
+        var frames = options.Frames;
+        if (frames == null && DesktopEnvironment.Offscreen)
+        {
+            // Nobody can close a window that is not shown.
+            frames = DefaultOffscreenFrames;
+            Console.Out.Write("No display: rendering offscreen for " + frames + " frames (--frames N sets another count)\n");
+        }
+
+        var ok = DesktopApp.Run(host, DemoScene.Name, frames);
         Log.Reset();
         return ok ? 0 : 1;
     }

@@ -43,12 +43,13 @@ public sealed class DesktopInput : IInputSource
     /// <summary>Reads the devices; the engine's poll of this frame then returns what was read.</summary>
     public void Capture(MouseState mouse, KeyboardState keyboard, int screenHeight)
     {
-        var pos = new EngineVector2(mouse.X, screenHeight - mouse.Y);
+        var (mx, my) = SdlInputLatch.TryGetPosition(out var ex, out var ey) ? (ex, ey) : (mouse.X, mouse.Y);
+        var pos = new EngineVector2(mx, screenHeight - my);
         bool[] buttons = [mouse.LeftButton == ButtonState.Pressed, mouse.RightButton == ButtonState.Pressed, mouse.MiddleButton == ButtonState.Pressed];
         for (var b = 0; b < buttons.Length; b++)
         {
             // A press released again before this frame still counts as held for this one frame.
-            buttons[b] |= SdlMouseLatch.TakePressed(b);
+            buttons[b] |= SdlInputLatch.TakePressed(b);
         }
 
         var o = Override?.Invoke();
@@ -72,6 +73,9 @@ public sealed class DesktopInput : IInputSource
                 keys.Add(key);
             }
         }
+
+        // A key tapped between two frames counts as held for this one.
+        SdlInputLatch.TakeKeys(keys);
 
         latest = new InputSnapshot
         {

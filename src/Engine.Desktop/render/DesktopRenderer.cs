@@ -158,22 +158,7 @@ public sealed partial class DesktopRenderer : IRenderer, IDisposable
             visible.Add((sr, depth, order));
         }
 
-        // Sorting layer, then order in the layer, then far before near, then the older first.
-        visible.Sort(static (a, b) =>
-        {
-            var c = a.Renderer.SortingLayerIndex.CompareTo(b.Renderer.SortingLayerIndex);
-            if (c == 0)
-            {
-                c = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
-            }
-
-            if (c == 0)
-            {
-                c = b.Depth.CompareTo(a.Depth);
-            }
-
-            return c != 0 ? c : a.Order.CompareTo(b.Order);
-        });
+        visible.Sort(SpriteOrder.Compare);
 
         Span<EngineVector3> corners = stackalloc EngineVector3[4];
         foreach (var (sr, _, _) in visible)

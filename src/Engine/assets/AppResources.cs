@@ -150,8 +150,9 @@ public static class AppResources
             var dir = Path.GetDirectoryName(target);
 
             // Resource names come from game code; a name must not reach outside the folder.
-            if (dir == null || !(target + Path.DirectorySeparatorChar).StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)
-                || !Directory.Exists(dir))
+            var inside = root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+            if (dir == null || !target.StartsWith(inside, StringComparison.Ordinal)
+                || !(dir + Path.DirectorySeparatorChar).StartsWith(inside, StringComparison.Ordinal) || !Directory.Exists(dir))
             {
                 return null;
             }

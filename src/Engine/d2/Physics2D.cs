@@ -13,8 +13,10 @@ public static class Physics2D
     public static int OverlapPoint(Vector2 worldPoint, Collider2D[] results, int layerMask = ~0)
     {
         ArgumentNullException.ThrowIfNull(results);
-        var hits = new List<Collider2D>();
-        foreach (var c in SceneRegistry2D.Current.ColliderList)
+        var registry = SceneRegistry2D.Current;
+        var hits = registry.HitScratch;
+        hits.Clear();
+        foreach (var c in registry.ColliderList)
         {
             var layer = c.Owner.Layer;
             if (c.IsActiveAndEnabled && layer is >= 0 and < 32 && (layerMask & (1 << layer)) != 0 && c.OverlapsPoint(worldPoint))
@@ -36,6 +38,7 @@ public static class Physics2D
             results[i] = hits[i];
         }
 
+        hits.Clear();
         return n;
     }
 }

@@ -16,6 +16,9 @@ public sealed class SceneRegistry2D
 
     internal List<Collider2D> ColliderList { get; } = [];
 
+    /// <summary>Reused by overlap queries, which run on every press.</summary>
+    internal List<Collider2D> HitScratch { get; } = [];
+
     public IReadOnlyList<Camera> Cameras => CameraList;
 
     public IReadOnlyList<SpriteRenderer> Sprites => SpriteList;

@@ -123,6 +123,13 @@ public abstract class Tween
             return;
         }
 
+        // A tween of a destroyed engine object has nothing left to move.
+        if (Target is Engine.Core.EngineObject { IsDestroyed: true })
+        {
+            Finish();
+            return;
+        }
+
         if (delayLeft > 0f)
         {
             delayLeft -= delta;

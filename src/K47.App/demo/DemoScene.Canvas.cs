@@ -9,8 +9,8 @@ namespace K47.App.Demo;
 
 internal static partial class DemoScene
 {
-    /// <summary>Latin and CJK lines, so a look at the window shows that glyphs of both are made.</summary>
-    public const string MultiLineText = "The quick brown fox jumps over the lazy dog.\n你好，世界！这是中文文本。\n日本語のテキストと한국어도 표시됩니다.";
+    /// <summary>Latin and CJK lines (the last one wraps), so a look at the window shows that glyphs of both are made.</summary>
+    public const string MultiLineText = "The quick brown fox jumps over the lazy dog.\n你好，世界！这是中文文本。\n日本語のテキストと한국어도 표시됩니다.\nLong lines wrap inside their rectangle, and so do 很长的中文句子，它们会在矩形里自动换行。";
 
     static partial void BuildCanvasCore(SceneBuildContext ctx)
     {

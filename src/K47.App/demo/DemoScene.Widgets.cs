@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Assets;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Maths;
 using Engine.Scenes;
 using Engine.UI;
@@ -21,6 +22,7 @@ internal static partial class DemoScene
         var tile = Sprite.Create(DemoTextures.Tile(48, Color.White), new Rect(0, 0, 48, 48), Vector2.Half, 100f, new Vector4(14, 14, 14, 14));
         BuildButton(root, tile);
         BuildToggle(root, tile);
+        BuildTextInput(root, tile);
         BuildScrollView(root, tile);
     }
 
@@ -33,9 +35,11 @@ internal static partial class DemoScene
         image.Color = new Color(0.35f, 0.6f, 0.95f);
         var label = DemoUi.Label(DemoUi.Fill("Label", o.Transform), "Tap me", 26, Color.White);
         var taps = 0;
+        var tone = DemoSounds.Tone(660f, 0.12f);
         o.AddComponent<Button>().OnClick.AddListener(() =>
         {
             taps++;
+            EngineHost.Current?.Backend.Audio.Start(tone, loop: false, volume: 0.6f, mute: false);
             label.Value = taps == 1 ? "Tapped once" : "Tapped " + taps.ToString(CultureInfo.InvariantCulture) + " times";
             image.Color = taps % 2 == 1 ? new Color(0.95f, 0.55f, 0.3f) : new Color(0.35f, 0.6f, 0.95f);
         });
@@ -67,9 +71,33 @@ internal static partial class DemoScene
         toggle.OnValueChanged.AddListener(on => label.Value = on ? "Sound: on" : "Sound: off");
     }
 
+    private static void BuildTextInput(SceneObject root, Sprite? tile)
+    {
+        var o = DemoUi.Place("Input", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -376f), new Vector2(500f, 64f));
+        var back = o.AddComponent<Image>();
+        back.Sprite = tile;
+        back.Type = ImageType.Sliced;
+        back.Color = Color.White;
+
+        var area = DemoUi.Fill("Text", o.Transform, new Vector4(18, 0, 18, 0));
+        var text = DemoUi.Label(area, string.Empty, 24, Ink, TextAnchor.MiddleLeft);
+        text.Wrap = false;
+        var hint = DemoUi.Label(DemoUi.Fill("Placeholder", o.Transform, new Vector4(18, 0, 18, 0)), "Type here · 在这里输入", 24, new Color(0.55f, 0.58f, 0.66f), TextAnchor.MiddleLeft);
+        var caret = DemoUi.Place("Caret", area.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(2f, 30f));
+        var caretImage = caret.AddComponent<Image>();
+        caretImage.Color = Ink;
+        caretImage.RaycastTarget = false;
+
+        var input = o.AddComponent<TextInput>();
+        input.TextComponent = text;
+        input.Placeholder = hint;
+        input.CaretGraphic = caretImage;
+        input.CharacterLimit = 40;
+    }
+
     private static void BuildScrollView(SceneObject root, Sprite? tile)
     {
-        var o = DemoUi.Place("ScrollView", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(500f, 330f));
+        var o = DemoUi.Place("ScrollView", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -460f), new Vector2(500f, 260f));
         var frame = o.AddComponent<Image>();
         frame.Sprite = tile;
         frame.Type = ImageType.Sliced;

@@ -16,9 +16,6 @@ internal static partial class DemoScene
 {
     public const string Name = "Demo";
 
-    /// <summary>Pixels per world unit of the demo's 2D world: one unit is 100 screen pixels at size 4.8 on 960 rows.</summary>
-    private const float Ppu = 100f;
-
     public static EngineConfig Config() => new()
     {
         Layers = new Dictionary<int, string> { [0] = "Default", [5] = "UI", [8] = "2D" },
@@ -33,7 +30,8 @@ internal static partial class DemoScene
         camObj.Tag = Camera.MainCameraTag;
         camObj.Transform.Position = new Vector3(0f, 0f, -10f);
         var cam = camObj.AddComponent<Camera>();
-        cam.OrthographicSize = 4.8f;
+        camObj.AddComponent<QuitOnEscape>();
+        cam.OrthographicSize = 4.8f; // one world unit is 100 pixels on the 960-pixel-high window
         cam.Background = new Color(0.12f, 0.14f, 0.2f);
 
         BuildSprites(ctx);
@@ -65,8 +63,6 @@ internal static partial class DemoScene
                     .SetEase(Ease.Linear).SetLoops(-1);
             }
         }
-
-        _ = Ppu;
     }
 
     /// <summary>The canvas part, filled in once the UI module is present.</summary>

@@ -67,12 +67,15 @@ public class AppResourcesTests
         File.WriteAllBytes(Path.Combine(dir, "Font", "Main.ttf"), [0, 1, 0, 0]);
         File.WriteAllBytes(Path.Combine(dir, "logo.png"), PngFixture.Encode(2, 3, (_, _) => new Color32(1, 2, 3, 4)));
         File.WriteAllText(Path.Combine(host.Backend().Paths.Root, "secret.txt"), "no");
+        File.WriteAllText(Path.Combine(host.Backend().Paths.Root, "res.txt"), "no");
         AppResources.Folder = dir;
 
         Assert.Equal("{}", AppResources.Load<TextAsset>("ver")!.Text);
         Assert.Equal(4, AppResources.Load<Font>("Font/Main")!.FileBytes!.Length);
         Assert.Equal(new Rect(0, 0, 2, 3), AppResources.Load<Sprite>("logo")!.Rect);
         Assert.Null(AppResources.Load("../secret"));
+        Assert.Null(AppResources.Load("."));
+        Assert.Null(AppResources.Load("Font/../../res"));
     }
 
     [Fact]

@@ -123,4 +123,20 @@ public class TweenTests
         Assert.False(t.IsActive);
         Assert.Single(host.Backend().Console.Lines);
     }
+
+    [Fact]
+    public void TweenOfADestroyedObject_EndsWithoutCompleting()
+    {
+        var host = TestEngine.Create();
+        var rect = SceneObject.CreateUi("r").RectPlacement!;
+        var log = new List<string>();
+        var t = rect.TweenAnchorPos(new Vector2(10f, 0f), 1f).OnComplete(() => log.Add("c")).OnKill(() => log.Add("k"));
+
+        host.Step(Dt);
+        EngineObject.DestroyImmediate(rect.Owner);
+        host.Step(Dt);
+
+        Assert.False(t.IsActive);
+        Assert.Equal(["k"], log);
+    }
 }

@@ -41,7 +41,7 @@ public class DemoSceneTests
     private static string Label(string path) => SceneObject.Find("Canvas")!.Transform.Find(path)!.Owner.GetComponent<Text>()!.Value;
 
     [Fact]
-    public void TapsOnTheToggleAndTheButton_ChangeTheirLabels()
+    public void TapsOnTheToggleAndTheButton_ChangeTheirLabelsAndTheButtonSounds()
     {
         var host = Boot();
 
@@ -52,7 +52,42 @@ public class DemoSceneTests
         Assert.Equal("Tapped once", Label("Button/Label"));
         Tap(host, 140f, 325f);
         Assert.Equal("Tapped 2 times", Label("Button/Label"));
+        Assert.Equal(2, host.Backend().Audio.Started.Count(s => s.Clip == "tone"));
         Tap(host, 400f, 325f);
         Assert.Equal("Sound: off", Label("Toggle/Label"));
+    }
+
+    [Fact]
+    public void DraggingTheScrollView_MovesItsRows()
+    {
+        var host = Boot();
+        var content = SceneObject.Find("Content")!.RectPlacement!;
+        var changes = 0;
+        SceneObject.Find("ScrollView")!.GetComponent<ScrollView>()!.OnValueChanged.AddListener(_ => changes++);
+
+        for (var y = 650f; y >= 450f; y -= 25f)
+        {
+            var p = new Vector2(270f, 960f - y);
+            host.Backend().Input.Touch(new TouchContact(0, p, p, 1));
+            host.Step(1f / 60);
+        }
+
+        host.Backend().Input.ReleaseAllTouches();
+        host.Step(1f / 60);
+
+        Assert.True(content.AnchoredPosition.y > 150f, "content at " + content.AnchoredPosition);
+        Assert.True(changes > 0);
+    }
+
+    [Fact]
+    public void TappingTheInput_FocusesItAndTypedTextAppears()
+    {
+        var host = Boot();
+        Tap(host, 270f, 408f);
+        host.Backend().Input.Type("Hi 你好x\b!");
+        host.Step(1f / 60);
+        host.Step(1f / 60);
+
+        Assert.Equal("Hi 你好!", Label("Input/Text"));
     }
 }

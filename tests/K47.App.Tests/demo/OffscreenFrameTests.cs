@@ -79,7 +79,12 @@ public sealed class OffscreenFrameTests : IDisposable
         var disc = At(frame, 90, 830);
         Assert.True(disc.r > 200 && disc.g < 160, "disc " + disc);
 
-        // Text ink on the Latin line, and on the CJK line when the machine has a CJK font.
+        // Text ink on the Latin line when the machine has any font, and on the CJK line when it has a CJK one.
+        if (output.Contains("No font file was found", StringComparison.Ordinal))
+        {
+            return;
+        }
+
         Assert.True(CountInk(frame, 40, 88, 460, 106) > 300, "no Latin text drawn");
         if (!output.Contains(FontLocator.NoCjkFontMessage, StringComparison.Ordinal))
         {
