@@ -11,6 +11,10 @@ namespace K47.App.Play;
 /// <summary>The boot in the desktop window (offscreen when there is no display, for screenshots).</summary>
 internal static class WindowRun
 {
+    private const int OffscreenFrames = 300;
+
+    private static string Inv(int n) => n.ToString(CultureInfo.InvariantCulture);
+
     public static int Run(PlayOptions options, string clientDir, string initUrl)
     {
         if (options.Lang is { } lang && !UseLanguage(lang))
@@ -27,9 +31,17 @@ internal static class WindowRun
             DataPath = PackageFolder.Path,
             Web = RoutingWebTransport.CreateDefault(),
         });
+        var frames = options.Frames;
+        if (frames == null && DesktopEnvironment.Offscreen)
+        {
+            // Nobody can close a window that is not shown.
+            frames = OffscreenFrames;
+            Console.Out.Write("No display: rendering offscreen for " + Inv(frames.Value) + " frames (--frames N sets another count)\n");
+        }
+
         var host = new EngineHost(backend);
         BootScenes.Register(initUrl);
-        var ok = DesktopApp.Run(host, BootScenes.StartSceneName, options.Frames);
+        var ok = DesktopApp.Run(host, BootScenes.StartSceneName, frames);
         Log.Reset();
         return ok ? 0 : 1;
     }
