@@ -102,6 +102,13 @@ public sealed class PlayOptions
                     return false;
                 }
 
+                // The engine sends plain http only to this machine; say so now rather than fail the boot later.
+                if (Engine.Net.WebAddress.Check(value) is { } refused)
+                {
+                    error = "--server '" + value + "' cannot be reached : " + refused + " (plain http only to this machine, https elsewhere)";
+                    return false;
+                }
+
                 Server = value;
                 return true;
             case "--lang":

@@ -96,6 +96,7 @@ public sealed partial class PlayBootTests : IDisposable
     [Theory]
     [InlineData("--frames", "0", "--frames needs a whole number of frames above 0, not '0'")]
     [InlineData("--server", "ftp://host/init", "--server needs an absolute http or https address, not 'ftp://host/init'")]
+    [InlineData("--server", "http://example.com/init", "--server 'http://example.com/init' cannot be reached : Insecure connection not allowed")]
     [InlineData("--lang", "Klingon", "--lang needs a language name such as English or Korean, not 'Klingon'")]
     [InlineData("--data", "", "--data needs a value")]
     public void BadOption_IsRefusedWithItsReason(string option, string value, string reason)
