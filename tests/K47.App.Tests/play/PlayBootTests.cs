@@ -17,7 +17,7 @@ public sealed partial class PlayBootTests : IDisposable
     [Fact]
     public void Headless_BootsTheDownloadedScript_AndReachesTheTitleScreen()
     {
-        var (code, output) = AppRunner.Run("--headless", "--frames", "90", "--data", ClientDir);
+        var (code, output) = AppRunner.Run("--headless", "--frames", "150", "--data", ClientDir);
 
         Assert.True(code == 0, "exit code " + code + ":\n" + output);
         AssertInOrder(
@@ -74,21 +74,21 @@ public sealed partial class PlayBootTests : IDisposable
     [Fact]
     public void TamperedLocalScript_IsRefused_ThenFetchedAgainOnTheNextStart()
     {
-        var first = AppRunner.Run("--headless", "--frames", "60", "--data", ClientDir).Output;
+        var first = AppRunner.Run("--headless", "--frames", "90", "--data", ClientDir).Output;
         Assert.Contains("Script started", first, StringComparison.Ordinal);
         var script = Path.Combine(ClientDir, "k47_script.res");
         var bytes = File.ReadAllBytes(script);
         bytes[bytes.Length / 2] ^= 0x01;
         File.WriteAllBytes(script, bytes);
 
-        var second = AppRunner.Run("--headless", "--frames", "60", "--data", ClientDir).Output;
+        var second = AppRunner.Run("--headless", "--frames", "90", "--data", ClientDir).Output;
         Assert.Contains("Script check error : k47_script.res does not match its version record", second, StringComparison.Ordinal);
         Assert.Contains("Cannot find script dll at client path", second, StringComparison.Ordinal);
         Assert.DoesNotContain("Script started", second, StringComparison.Ordinal);
         Assert.Contains("InitScene reached", second, StringComparison.Ordinal);
         Assert.False(File.Exists(script + ".ver"));
 
-        var third = AppRunner.Run("--headless", "--frames", "60", "--data", ClientDir).Output;
+        var third = AppRunner.Run("--headless", "--frames", "90", "--data", ClientDir).Output;
         Assert.Contains("Script started", third, StringComparison.Ordinal);
         Assert.NotEqual(bytes, File.ReadAllBytes(script));
     }

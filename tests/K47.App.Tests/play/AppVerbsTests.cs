@@ -1,0 +1,19 @@
+using K47.App.Tests.Support;
+
+namespace K47.App.Tests.Play;
+
+public sealed class AppVerbsTests
+{
+    [Theory]
+    [InlineData(new[] { "editor" }, 1, "editor: the level editor screen is not available yet")]
+    [InlineData(new[] { "serve", "--help" }, 0, "usage: serve")]
+    [InlineData(new[] { "generate", "--help" }, 0, "usage: generate")]
+    [InlineData(new[] { "play", "--help" }, 0, "usage: K47 [play] [--headless]")]
+    public void Verb_ReachesItsHandler(string[] args, int code, string shown)
+    {
+        var (exit, output) = AppRunner.Run(args);
+
+        Assert.Equal(code, exit);
+        Assert.Contains(shown, output, StringComparison.Ordinal);
+    }
+}
