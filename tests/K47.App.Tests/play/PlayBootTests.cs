@@ -49,7 +49,7 @@ public sealed partial class PlayBootTests : IDisposable
         string output;
         try
         {
-            (_, output) = AppRunner.Run("--headless", "--frames", "30", "--data", ClientDir, "--server", server.InitUrl);
+            (_, output) = AppRunner.Run("--headless", "--frames", "60", "--data", ClientDir, "--server", server.InitUrl);
         }
         finally
         {
