@@ -1,63 +1,47 @@
 using System.Globalization;
-using Engine.Core;
+using Engine.Desktop;
 using Engine.Headless;
 using Engine.Hosting;
 using Engine.Scenes;
 using Engine.Timing;
+using K47.App.Demo;
 using Velmor.Client.Core;
 using Velmor.Sys;
 
 namespace K47.App;
 
 /// <summary>
-/// Entry point of the desktop client. Until the window arrives it runs a headless demo of the engine:
-/// <c>--headless --frames N</c> steps the engine N frames (default 90) and logs what the framework sees.
+/// Entry point of the desktop client. Until the boot sequence replaces it, it shows a demo scene built by code:
+/// in the window by default (<c>--frames N</c> ends after N frames, <c>--screenshot FILE</c> saves the last
+/// frame as PNG; without a display it renders offscreen), or without a window with <c>--headless</c>.
 /// </summary>
 internal static class Program
 {
-    private const int DefaultFrames = 90;
+    private const int DefaultHeadlessFrames = 90;
+    private const int DefaultOffscreenFrames = 300;
     private const float FrameDelta = 1f / 30f;
+    private const string Usage = "Usage: K47 [--headless] [--frames N] [--screenshot FILE] [--font FILE] [--data DIR]";
 
     private static int Main(string[] args)
     {
-        var frames = DefaultFrames;
-        for (var i = 0; i < args.Length; i++)
+        var options = AppOptions.Parse(args, out var error);
+        if (options == null)
         {
-            switch (args[i])
-            {
-                case "--headless":
-                    break;
-                case "--frames" when i + 1 < args.Length:
-                    if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 0)
-                    {
-                        Console.Error.Write("--frames needs a whole number of frames, not '" + args[i] + "'\n");
-                        return 2;
-                    }
-
-                    break;
-                default:
-                    Console.Error.Write("Unknown argument '" + args[i] + "'. Usage: K47 [--headless] [--frames N]\n");
-                    return 2;
-            }
+            Console.Error.Write(error + ". " + Usage + "\n");
+            return 2;
         }
 
-        RunHeadless(frames);
-        return 0;
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
-    private static void RunHeadless(int frames)
+    private static int RunHeadless(AppOptions options)
     {
-        var host = TestEngine.Create(b => b.Console.Echo = true);
-        VelmorEngine.Start(Platform.Android, isDevelop: false);
-        Log.SetAppender(new AndroidLogAppender());
-        Log.Info("K47 headless demo: the window comes with a later build; stepping " + frames + " frames");
-
-        SceneManager.Register("Demo", ctx => ctx.Create("Ticker").AddComponent<Ticker>());
-        SceneManager.ActiveSceneChanged += (prev, next) => Log.Info("Scene changed: '" + prev.Name + "' -> '" + next.Name + "'");
-        VelmorEngine.ON_EXITGAME += () => Log.Info("Exit reported after " + VelmorEngine.FrameCount + " frames");
-        VelmorEngine.DelayInvoke(1f, () => Log.Info("One second of game time has passed"));
-        host.Boot("Demo");
-
+        var frames = options.Frames ?? DefaultHeadlessFrames;
+        var host = TestEngine.Create(b => b.Console.Echo = true, DemoScene.Config());
+        StartFramework();
+        Log.Info("K47 headless demo: stepping " + frames + " frames");
+        DemoScene.Register();
+        host.Boot(DemoScene.Name);
         for (var i = 0; i < frames; i++)
         {
             host.Step(FrameDelta);
@@ -66,23 +50,118 @@ internal static class Program
         host.Quit();
         Log.Reset();
         host.Backend().Paths.Delete();
+        if (options.Screenshot != null)
+        {
+            Console.Error.Write("--screenshot needs the window (it renders offscreen without a display); nothing saved in headless mode\n");
+        }
+
+        return 0;
     }
 
-    /// <summary>Logs a line every 30 frames through the framework's frame beat.</summary>
-    private sealed class Ticker : Behaviour
+    private static int RunWindow(AppOptions options)
     {
-        protected override void Start() => VelmorEngine.BEAT_BY_FRAME += OnFrame;
-
-        protected override void OnDestroy() => VelmorEngine.BEAT_BY_FRAME -= OnFrame;
-
-        private static void OnFrame()
+        DesktopEnvironment.Prepare();
+        using var backend = new DesktopBackend(new DesktopOptions
         {
-            if (VelmorEngine.FrameCount % 30 == 0)
+            ScreenshotFile = options.Screenshot,
+            FontFile = options.Font,
+            PersistentDataPath = options.DataDir,
+        });
+        var host = new EngineHost(backend, DemoScene.Config());
+        StartFramework();
+        DemoScene.Register();
+        var frames = options.Frames;
+        if (frames == null && DesktopEnvironment.Offscreen)
+        {
+            // Nobody can close a window that is not shown.
+            frames = DefaultOffscreenFrames;
+            Console.Out.Write("No display: rendering offscreen for " + frames + " frames (--frames N sets another count)\n");
+        }
+
+        var ok = DesktopApp.Run(host, DemoScene.Name, frames);
+        Log.Reset();
+        return ok ? 0 : 1;
+    }
+
+    private static void StartFramework()
+    {
+        VelmorEngine.Start(Platform.Android, isDevelop: false);
+        Log.SetAppender(new AndroidLogAppender());
+        SceneManager.ActiveSceneChanged += (prev, next) => Log.Info("Scene changed: '" + prev.Name + "' -> '" + next.Name + "'");
+        VelmorEngine.ON_EXITGAME += () => Log.Info("Exit reported after " + VelmorEngine.FrameCount + " frames");
+        VelmorEngine.DelayInvoke(1f, () => Log.Info("One second of game time has passed"));
+        VelmorEngine.BEAT_BY_FRAME += OnFrame;
+    }
+
+    private static void OnFrame()
+    {
+        if (VelmorEngine.FrameCount % 30 == 0)
+        {
+            Log.Debug(string.Create(
+                CultureInfo.InvariantCulture,
+                $"Frame {VelmorEngine.FrameCount}, game time {VelmorEngine.TotalTime:F2} s, engine time {GameTime.Time:F2} s"));
+        }
+    }
+
+    /// <summary>The command line of the app.</summary>
+    private sealed class AppOptions
+    {
+        public bool Headless { get; private set; }
+
+        public int? Frames { get; private set; }
+
+        public string? Screenshot { get; private set; }
+
+        public string? Font { get; private set; }
+
+        public string? DataDir { get; private set; }
+
+        /// <summary>The options, or null with an error text.</summary>
+        public static AppOptions? Parse(string[] args, out string error)
+        {
+            var o = new AppOptions();
+            error = string.Empty;
+            for (var i = 0; i < args.Length; i++)
             {
-                Log.Debug(string.Create(
-                    CultureInfo.InvariantCulture,
-                    $"Frame {VelmorEngine.FrameCount}, game time {VelmorEngine.TotalTime:F2} s, engine time {GameTime.Time:F2} s"));
+                var a = args[i];
+                string? Next() => i + 1 < args.Length ? args[++i] : null;
+                switch (a)
+                {
+                    case "--headless":
+                        o.Headless = true;
+                        break;
+                    case "--frames":
+                        var n = Next();
+                        if (n == null || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                        {
+                            error = "--frames needs a whole number of frames above 0, not '" + n + "'";
+                            return null;
+                        }
+
+                        o.Frames = frames;
+                        break;
+                    case "--screenshot":
+                        o.Screenshot = Next() ?? string.Empty;
+                        break;
+                    case "--font":
+                        o.Font = Next() ?? string.Empty;
+                        break;
+                    case "--data":
+                        o.DataDir = Next() ?? string.Empty;
+                        break;
+                    default:
+                        error = "Unknown argument '" + a + "'";
+                        return null;
+                }
+
+                if (o.Screenshot?.Length == 0 || o.Font?.Length == 0 || o.DataDir?.Length == 0)
+                {
+                    error = a + " needs a value";
+                    return null;
+                }
             }
+
+            return o;
         }
     }
 }

@@ -1,0 +1,56 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Prepares the process before the window library starts: without a display (no X11 or Wayland), SDL is told
+/// to use its offscreen video driver, which still renders with a GL context, so screenshots and end-to-end
+/// checks work on machines without a screen.
+/// </summary>
+public static partial class DesktopEnvironment
+{
+    /// <summary>True when this process told SDL to render offscreen.</summary>
+    public static bool Offscreen { get; private set; }
+
+    public static void Prepare()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var driver = Environment.GetEnvironmentVariable("SDL_VIDEODRIVER");
+        if (!string.IsNullOrEmpty(driver))
+        {
+            Offscreen = driver == "offscreen";
+            return;
+        }
+
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            SetNative("SDL_VIDEODRIVER", "offscreen");
+            Offscreen = true;
+        }
+    }
+
+    /// <summary>
+    /// Sets a variable in the C library's environment, which native libraries read; the runtime's own
+    /// environment block is not the one they see on Unix.
+    /// </summary>
+    private static void SetNative(string name, string value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        try
+        {
+            _ = SetEnv(name, value, 1);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _ = e;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+}

@@ -1,0 +1,114 @@
+using System.Text.Json;
+using Engine.App;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Settings in a JSON object file of string values. Changes reach the file only on <see cref="Save"/>, which
+/// writes a temporary file and moves it over the old one, so a crash never leaves half a file. A file that is
+/// no such object is kept aside as ".bad" and the store starts empty.
+/// </summary>
+public sealed class JsonSettingsStore : ISettingsStore
+{
+    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+
+    public JsonSettingsStore(string file)
+    {
+        File = file ?? throw new ArgumentNullException(nameof(file));
+        Load();
+    }
+
+    public string File { get; }
+
+    public string? GetString(string key) => key != null && values.TryGetValue(key, out var v) ? v : null;
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        values[key] = value ?? string.Empty;
+    }
+
+    public bool HasKey(string key) => key != null && values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (key != null)
+        {
+            values.Remove(key);
+        }
+    }
+
+    public void Save()
+    {
+        var temp = File + ".tmp";
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(File));
+            if (dir != null)
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            var sorted = new SortedDictionary<string, string>(values, StringComparer.Ordinal);
+            System.IO.File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(sorted, Options));
+            System.IO.File.Move(temp, File, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineConsole.LogError("Cannot save the settings to " + File + ": " + e.Message);
+            TryDelete(temp);
+        }
+    }
+
+    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
+
+    private void Load()
+    {
+        if (!System.IO.File.Exists(File))
+        {
+            return;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(System.IO.File.ReadAllBytes(File));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new JsonException("not an object");
+            }
+
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.String)
+                {
+                    values[p.Name] = p.Value.GetString()!;
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            values.Clear();
+            EngineConsole.LogError("The settings file " + File + " cannot be read (" + e.Message + "); starting with empty settings");
+            try
+            {
+                System.IO.File.Move(File, File + ".bad", overwrite: true);
+            }
+            catch (Exception m) when (m is IOException or UnauthorizedAccessException)
+            {
+                EngineConsole.LogError("Cannot keep the unreadable settings file aside: " + m.Message);
+            }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            System.IO.File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _ = e;
+        }
+    }
+}

@@ -1,0 +1,198 @@
+using Engine.App;
+
+namespace Engine.Assets;
+
+/// <summary>
+/// A named set of assets addressed by their paths. Our file format is a ZIP archive whose entry names are the
+/// asset paths (decoded by extension, see <see cref="AssetDecoder"/>); the archive is read through
+/// <see cref="ArchiveReader"/>. Paths are listed lower-case; a load names the full path or the bare file name
+/// with or without its extension, in any case. An entry is decoded on its first load and kept.
+/// </summary>
+public sealed class AssetBundle : Asset
+{
+    private readonly List<string> paths = [];
+    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private IBundleArchive? archive;
+
+    private AssetBundle(string name)
+        : base(name)
+    {
+    }
+
+    /// <summary>Opens archives for <see cref="LoadFromMemory"/> and <see cref="LoadFromFile"/>.</summary>
+    public static IBundleArchiveReader ArchiveReader { get; set; } = new SystemZipBundleReader();
+
+    /// <summary>The bundle from ZIP bytes, or null (with an engine console error) when they are no archive.</summary>
+    public static AssetBundle? LoadFromMemory(byte[]? archiveBytes, string name)
+    {
+        var a = archiveBytes == null ? null : ArchiveReader.Open(archiveBytes);
+        if (a == null)
+        {
+            EngineConsole.LogError("AssetBundle: not a bundle archive: " + name);
+            return null;
+        }
+
+        var b = new AssetBundle(name ?? string.Empty) { archive = a };
+        foreach (var p in a.EntryNames)
+        {
+            b.AddPath(p, null);
+        }
+
+        return b;
+    }
+
+    /// <summary>The bundle from a ZIP file, named after the file; null (logged) when it cannot be read.</summary>
+    public static AssetBundle? LoadFromFile(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            EngineConsole.LogError("AssetBundle: cannot read " + path + ": " + e.Message);
+            return null;
+        }
+
+        return LoadFromMemory(bytes, Path.GetFileName(path));
+    }
+
+    /// <summary>A bundle of assets made in memory (tests, built-in content).</summary>
+    public static AssetBundle FromAssets(string name, IEnumerable<KeyValuePair<string, Asset>> assetsByPath)
+    {
+        ArgumentNullException.ThrowIfNull(assetsByPath);
+        var b = new AssetBundle(name ?? string.Empty);
+        foreach (var (p, a) in assetsByPath)
+        {
+            b.AddPath(p, a);
+        }
+
+        return b;
+    }
+
+    /// <summary>Every asset path, lower-case, in archive order.</summary>
+    public string[] GetAllAssetNames() => [.. paths];
+
+    public bool Contains(string name) => Resolve(name) != null;
+
+    public Asset? LoadAsset(string name) => LoadAsset<Asset>(name);
+
+    /// <summary>The asset as <paramref name="type"/> (a texture asked as a sprite gives a whole-texture sprite); null when absent or of another type.</summary>
+    public Asset? LoadAsset(string name, Type type) => LoadTyped(name, type);
+
+    private Asset? LoadTyped(string name, Type type)
+    {
+        var key = Resolve(name);
+        return key == null ? null : Get(key, type);
+    }
+
+    public T? LoadAsset<T>(string name)
+        where T : Asset => LoadTyped(name, typeof(T)) as T;
+
+    public AssetLoadRequest LoadAssetAsync(string name) => LoadAssetAsync(name, typeof(Asset));
+
+    public AssetLoadRequest LoadAssetAsync(string name, Type type) =>
+        new(() => [LoadAsset(name, type)], AssetLoadRequest.FrameDelay);
+
+    /// <summary>Every asset of the bundle that is (or, for sprites, can be given as) a <paramref name="type"/>.</summary>
+    public AssetLoadRequest LoadAllAssetsAsync(Type type) => new(() => LoadAllAssets(type), AssetLoadRequest.FrameDelay);
+
+    public Asset?[] LoadAllAssets(Type type)
+    {
+        var result = new List<Asset?>();
+        foreach (var p in paths)
+        {
+            var a = Get(p, type);
+            if (a != null)
+            {
+                result.Add(a);
+            }
+        }
+
+        return [.. result];
+    }
+
+    /// <summary>Drops the archive; with <paramref name="unloadAllLoadedObjects"/> the loaded assets are destroyed too.</summary>
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        if (unloadAllLoadedObjects)
+        {
+            foreach (var e in entries.Values)
+            {
+                DestroyImmediate(e.Asset);
+                DestroyImmediate(e.Sprite);
+            }
+        }
+
+        archive = null;
+        entries.Clear();
+        paths.Clear();
+        DestroyImmediate(this);
+    }
+
+    private void AddPath(string path, Asset? asset)
+    {
+        var key = (path ?? string.Empty).Replace('\\', '/').ToLowerInvariant();
+        if (key.Length == 0 || entries.ContainsKey(key))
+        {
+            return;
+        }
+
+        paths.Add(key);
+        entries[key] = new Entry(path!) { Asset = asset };
+    }
+
+    private string? Resolve(string name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return null;
+        }
+
+        var n = name.Replace('\\', '/').ToLowerInvariant();
+        if (entries.ContainsKey(n))
+        {
+            return n;
+        }
+
+        foreach (var p in paths)
+        {
+            var file = p[(p.LastIndexOf('/') + 1)..];
+            if (file == n || Path.GetFileNameWithoutExtension(file) == n)
+            {
+                return p;
+            }
+        }
+
+        return null;
+    }
+
+    private Asset? Get(string key, Type type)
+    {
+        var e = entries[key];
+        if (e.Asset == null && !e.Failed)
+        {
+            var bytes = archive?.Read(e.StoredPath);
+            e.Asset = bytes == null ? null : AssetDecoder.Decode(e.StoredPath, bytes);
+            e.Failed = e.Asset == null;
+            if (e.Failed)
+            {
+                EngineConsole.LogError("AssetBundle " + Name + ": cannot decode " + key);
+            }
+        }
+
+        return AssetDecoder.As(e.Asset, type, t => e.Sprite ??= Sprite.Whole(t));
+    }
+
+    private sealed class Entry(string storedPath)
+    {
+        public string StoredPath { get; } = storedPath;
+
+        public Asset? Asset { get; set; }
+
+        public Sprite? Sprite { get; set; }
+
+        public bool Failed { get; set; }
+    }
+}

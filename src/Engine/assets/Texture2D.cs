@@ -1,0 +1,189 @@
+using Engine.App;
+using Engine.Maths;
+using Engine.UI;
+using StbImageSharp;
+
+namespace Engine.Assets;
+
+/// <summary>
+/// A texture whose pixels live on the CPU, so tests and headless runs can read and write them. Rows run bottom-up
+/// (pixel (0, 0) is the lower-left corner, as sprite rectangles count). <see cref="Apply"/> bumps
+/// <see cref="Version"/>; the window backend re-uploads a texture when its version differs from the uploaded one.
+/// </summary>
+public sealed class Texture2D : Asset, IUiTexture
+{
+    private Color32[] pixels;
+
+    public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = false)
+        : base(string.Empty)
+    {
+        Width = Math.Max(0, width);
+        Height = Math.Max(0, height);
+        Format = format;
+        MipChain = mipChain;
+        pixels = new Color32[Width * Height];
+    }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public TextureFormat Format { get; private set; }
+
+    public bool MipChain { get; }
+
+    /// <summary>Bumped by every <see cref="Apply"/> and successful <see cref="LoadImage"/>.</summary>
+    public int Version { get; private set; } = 1;
+
+    /// <summary>The pixels, bottom row first (what a renderer uploads; no copy).</summary>
+    public ReadOnlySpan<Color32> PixelData => pixels;
+
+    /// <summary>A texture decoded from PNG or JPG bytes, or null when they are no image.</summary>
+    public static Texture2D? Decode(byte[]? encoded, string name = "")
+    {
+        var t = new Texture2D(0, 0) { Name = name };
+        return t.LoadImage(encoded) ? t : null;
+    }
+
+    /// <summary>Replaces size and pixels with a decoded PNG/JPG image; false (texture unchanged) on bad data.</summary>
+    public bool LoadImage(byte[]? encoded)
+    {
+        if (encoded == null || encoded.Length == 0)
+        {
+            return false;
+        }
+
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or OverflowException)
+        {
+            return false;
+        }
+
+        if (image?.Data == null || image.Width <= 0 || image.Height <= 0)
+        {
+            return false;
+        }
+
+        var w = image.Width;
+        var h = image.Height;
+        var data = new Color32[w * h];
+        var src = image.Data;
+        for (var row = 0; row < h; row++)
+        {
+            // The decoder gives the top row first; ours is bottom-up.
+            var s = (h - 1 - row) * w * 4;
+            var d = row * w;
+            for (var x = 0; x < w; x++, s += 4)
+            {
+                data[d + x] = new Color32(src[s], src[s + 1], src[s + 2], src[s + 3]);
+            }
+        }
+
+        Width = w;
+        Height = h;
+        Format = TextureFormat.RGBA32;
+        pixels = data;
+        Version++;
+        return true;
+    }
+
+    /// <summary>Changes the size; the pixels become transparent black.</summary>
+    public void Reinitialize(int width, int height)
+    {
+        Width = Math.Max(0, width);
+        Height = Math.Max(0, height);
+        pixels = new Color32[Width * Height];
+    }
+
+    public Color GetPixel(int x, int y) => InRange(x, y) ? pixels[y * Width + x] : Color.Clear;
+
+    public void SetPixel(int x, int y, Color color)
+    {
+        if (InRange(x, y))
+        {
+            pixels[y * Width + x] = color;
+        }
+    }
+
+    /// <summary>The pixels of a rectangle, row by row from its bottom; an empty array when it leaves the texture.</summary>
+    public Color[] GetPixels(int x, int y, int width, int height)
+    {
+        if (!RectInRange(x, y, width, height, "GetPixels"))
+        {
+            return [];
+        }
+
+        var result = new Color[width * height];
+        for (var row = 0; row < height; row++)
+        {
+            for (var col = 0; col < width; col++)
+            {
+                result[row * width + col] = pixels[(y + row) * Width + x + col];
+            }
+        }
+
+        return result;
+    }
+
+    public Color[] GetPixels() => GetPixels(0, 0, Width, Height);
+
+    /// <summary>Writes a rectangle of pixels; nothing changes when it leaves the texture or the count is wrong.</summary>
+    public void SetPixels(int x, int y, int width, int height, Color[] colors)
+    {
+        if (!RectInRange(x, y, width, height, "SetPixels"))
+        {
+            return;
+        }
+
+        if (colors == null || colors.Length < width * height)
+        {
+            EngineConsole.LogError("SetPixels: " + width * height + " pixels are needed");
+            return;
+        }
+
+        for (var row = 0; row < height; row++)
+        {
+            for (var col = 0; col < width; col++)
+            {
+                pixels[(y + row) * Width + x + col] = colors[row * width + col];
+            }
+        }
+    }
+
+    public void SetPixels(Color[] colors) => SetPixels(0, 0, Width, Height, colors);
+
+    /// <summary>A copy of every pixel, bottom row first.</summary>
+    public Color32[] GetPixels32() => (Color32[])pixels.Clone();
+
+    public void SetPixels32(Color32[] colors)
+    {
+        if (colors == null || colors.Length != pixels.Length)
+        {
+            EngineConsole.LogError("SetPixels32: " + pixels.Length + " pixels are needed");
+            return;
+        }
+
+        Array.Copy(colors, pixels, pixels.Length);
+    }
+
+    /// <summary>Marks the pixel changes as done, so the window uploads them.</summary>
+    public void Apply() => Version++;
+
+    private bool InRange(int x, int y) => x >= 0 && y >= 0 && x < Width && y < Height;
+
+    private bool RectInRange(int x, int y, int width, int height, string what)
+    {
+        if (x >= 0 && y >= 0 && width >= 0 && height >= 0 && x + width <= Width && y + height <= Height)
+        {
+            return true;
+        }
+
+        EngineConsole.LogError(what + ": the rectangle " + x + "," + y + "," + width + "," + height
+            + " leaves the texture of " + Width + "x" + Height);
+        return false;
+    }
+}

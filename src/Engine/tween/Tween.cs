@@ -1,0 +1,265 @@
+using Engine.App;
+
+namespace Engine.Tweening;
+
+/// <summary>
+/// A running change of a value over game time. Made by <see cref="Tweens"/>; advanced once per frame in the
+/// frame's tween phase by the scaled frame delta. The start value is read on the first advance (after any delay).
+/// Each advance sets the value, then calls the update callback; at the end the complete callback, then the kill
+/// callback run. A tween is done with when it completes or is killed.
+/// </summary>
+public abstract class Tween
+{
+    private TweenCallback? onUpdate;
+    private TweenCallback? onComplete;
+    private TweenCallback? onKill;
+    private double elapsed;
+    private float delayLeft;
+    private bool started;
+
+    protected Tween(float duration)
+    {
+        Duration = Math.Max(0f, duration);
+    }
+
+    public float Duration { get; }
+
+    /// <summary>True until the tween completed or was killed.</summary>
+    public bool IsActive { get; private set; } = true;
+
+    public bool IsPlaying => IsActive && !Paused;
+
+    public bool Paused { get; private set; }
+
+    public Ease Ease { get; private set; } = Ease.OutQuad;
+
+    /// <summary>Rounds; -1 = endless.</summary>
+    public int Loops { get; private set; } = 1;
+
+    public LoopType LoopType { get; private set; } = LoopType.Restart;
+
+    public int CompletedLoops { get; private set; }
+
+    public object? Target { get; private set; }
+
+    public Tween SetEase(Ease ease)
+    {
+        Ease = ease;
+        return this;
+    }
+
+    /// <summary>How many rounds to run (-1 = endless) and how each next round runs.</summary>
+    public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
+    {
+        Loops = loops < 0 ? -1 : Math.Max(1, loops);
+        LoopType = type;
+        return this;
+    }
+
+    public Tween SetDelay(float seconds)
+    {
+        delayLeft = Math.Max(0f, seconds);
+        return this;
+    }
+
+    /// <summary>The object the tween belongs to, for <see cref="Tweens.Kill(object, bool)"/>.</summary>
+    public Tween SetTarget(object? target)
+    {
+        Target = target;
+        return this;
+    }
+
+    public Tween OnUpdate(TweenCallback? callback)
+    {
+        onUpdate = callback;
+        return this;
+    }
+
+    public Tween OnComplete(TweenCallback? callback)
+    {
+        onComplete = callback;
+        return this;
+    }
+
+    public Tween OnKill(TweenCallback? callback)
+    {
+        onKill = callback;
+        return this;
+    }
+
+    public void Pause() => Paused = true;
+
+    public void Play() => Paused = false;
+
+    /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end value and calls the complete callback.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (!IsActive)
+        {
+            return;
+        }
+
+        if (complete)
+        {
+            EnsureStarted();
+            if (IsActive)
+            {
+                Apply(FinalProgress());
+                Call(onComplete, "complete");
+            }
+        }
+
+        Finish();
+    }
+
+    /// <summary>Jumps to the end value and completes (the same as <c>Kill(true)</c>).</summary>
+    public void Complete() => Kill(complete: true);
+
+    /// <summary>Moves the tween on by a frame's game time.</summary>
+    internal void Advance(float delta)
+    {
+        if (!IsActive || Paused)
+        {
+            return;
+        }
+
+        // A tween of a destroyed engine object has nothing left to move.
+        if (Target is Engine.Core.EngineObject { IsDestroyed: true })
+        {
+            Finish();
+            return;
+        }
+
+        if (delayLeft > 0f)
+        {
+            delayLeft -= delta;
+            if (delayLeft > 0f)
+            {
+                return;
+            }
+
+            delta = -delayLeft;
+            delayLeft = 0f;
+        }
+
+        EnsureStarted();
+        if (!IsActive)
+        {
+            return;
+        }
+
+        elapsed += delta;
+        float progress;
+        var finished = false;
+        if (Duration <= 0f)
+        {
+            CompletedLoops = Loops < 0 ? CompletedLoops + 1 : Loops;
+            finished = Loops >= 0;
+            progress = FinalProgress();
+        }
+        else
+        {
+            // A small tolerance: game time is a sum of float frame deltas.
+            while (elapsed + 1e-6 >= Duration && (Loops < 0 || CompletedLoops < Loops))
+            {
+                elapsed = Math.Max(0, elapsed - Duration);
+                CompletedLoops++;
+            }
+
+            if (Loops >= 0 && CompletedLoops >= Loops)
+            {
+                finished = true;
+                progress = FinalProgress();
+            }
+            else
+            {
+                var t = (float)(elapsed / Duration);
+                progress = LoopType == LoopType.Yoyo && CompletedLoops % 2 == 1 ? 1f - t : t;
+            }
+        }
+
+        if (!Apply(progress))
+        {
+            return;
+        }
+
+        Call(onUpdate, "update");
+        if (finished && IsActive)
+        {
+            Call(onComplete, "complete");
+            Finish();
+        }
+    }
+
+    /// <summary>Reads the start value.</summary>
+    protected abstract void Begin();
+
+    /// <summary>Sets the value at an eased fraction of the way.</summary>
+    protected abstract void Set(float easedProgress);
+
+    private float FinalProgress() => LoopType == LoopType.Yoyo && Loops > 0 && Loops % 2 == 0 ? 0f : 1f;
+
+    private void EnsureStarted()
+    {
+        if (started)
+        {
+            return;
+        }
+
+        started = true;
+        Guard(Begin, "start");
+    }
+
+    private bool Apply(float progress)
+    {
+        var eased = progress is 0f or 1f ? progress : Eases.Evaluate(Ease, progress);
+        return Guard(() => Set(eased), "setter");
+    }
+
+    private void Call(TweenCallback? callback, string what)
+    {
+        if (callback != null)
+        {
+            Guard(() => callback(), what);
+        }
+    }
+
+    private bool Guard(Action action, string what)
+    {
+        try
+        {
+            action();
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A failing tween (usually one whose target is gone) is reported once and dropped.
+            EngineConsole.LogError("Tween " + what + " failed: " + e);
+            Finish();
+            return false;
+        }
+    }
+
+    private void Finish()
+    {
+        if (!IsActive)
+        {
+            return;
+        }
+
+        IsActive = false;
+        var k = onKill;
+        onKill = null;
+        if (k != null)
+        {
+            try
+            {
+                k();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                EngineConsole.LogError("Tween kill failed: " + e);
+            }
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using Engine.Hosting;
+using Engine.Maths;
+
+namespace Engine.Tweening;
+
+/// <summary>Makes tweens through getters and setters; they run on the current host's frame.</summary>
+public static class Tweens
+{
+    /// <summary>Number of tweens still active.</summary>
+    public static int ActiveCount => Runner?.ActiveCount ?? 0;
+
+    private static TweenRunner? Runner => EngineHost.Current?.GetService<TweenRunner>();
+
+    /// <summary>Makes sure the current host runs tweens (they also start on first use).</summary>
+    public static void Init() => _ = Runner;
+
+    public static Tweener<float> To(TweenGetter<float> get, TweenSetter<float> set, float end, float duration) =>
+        Add(get, set, end, duration, static (a, b, t) => a + (b - a) * t);
+
+    public static Tweener<double> To(TweenGetter<double> get, TweenSetter<double> set, double end, float duration) =>
+        Add(get, set, end, duration, static (a, b, t) => a + (b - a) * t);
+
+    /// <summary>An int tween rounds to the nearest whole number (halves away from zero).</summary>
+    public static Tweener<int> To(TweenGetter<int> get, TweenSetter<int> set, int end, float duration) =>
+        Add(get, set, end, duration, static (a, b, t) => (int)Math.Round(a + ((double)b - a) * t, MidpointRounding.AwayFromZero));
+
+    public static Tweener<Vector2> To(TweenGetter<Vector2> get, TweenSetter<Vector2> set, Vector2 end, float duration) =>
+        Add(get, set, end, duration, static (a, b, t) => new Vector2(a.x + (b.x - a.x) * t, a.y + (b.y - a.y) * t));
+
+    public static Tweener<Vector3> To(TweenGetter<Vector3> get, TweenSetter<Vector3> set, Vector3 end, float duration) =>
+        Add(get, set, end, duration, static (a, b, t) => Vector3.LerpUnclamped(a, b, t));
+
+    public static Tweener<Color> To(TweenGetter<Color> get, TweenSetter<Color> set, Color end, float duration) =>
+        Add(get, set, end, duration, static (a, b, t) => new Color(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t));
+
+    /// <summary>Kills the active tweens whose target is <paramref name="target"/>; returns how many.</summary>
+    public static int Kill(object target, bool complete = false)
+    {
+        var runner = Runner;
+        if (runner == null || target == null)
+        {
+            return 0;
+        }
+
+        var n = 0;
+        foreach (var t in runner.All().ToArray())
+        {
+            if (t.IsActive && Equals(t.Target, target))
+            {
+                t.Kill(complete);
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>Kills every active tween; returns how many.</summary>
+    public static int KillAll(bool complete = false)
+    {
+        var runner = Runner;
+        if (runner == null)
+        {
+            return 0;
+        }
+
+        var n = 0;
+        foreach (var t in runner.All().ToArray())
+        {
+            if (t.IsActive)
+            {
+                t.Kill(complete);
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    private static Tweener<T> Add<T>(TweenGetter<T> get, TweenSetter<T> set, T end, float duration, Func<T, T, float, T> lerp)
+    {
+        ArgumentNullException.ThrowIfNull(get);
+        ArgumentNullException.ThrowIfNull(set);
+        var t = new Tweener<T>(get, set, end, duration, lerp);
+        Runner?.Add(t);
+        return t;
+    }
+}

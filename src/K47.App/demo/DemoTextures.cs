@@ -1,0 +1,64 @@
+using Engine.Assets;
+using Engine.Maths;
+
+namespace K47.App.Demo;
+
+/// <summary>Pictures for the demo, drawn by code so the repository ships no image files.</summary>
+internal static class DemoTextures
+{
+    /// <summary>A disc with a soft edge and a light spot, in the given colour.</summary>
+    public static Texture2D Disc(int size, Color color)
+    {
+        var t = new Texture2D(size, size) { Name = "disc" };
+        var c = (size - 1) / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                var spot = MathF.Max(0f, 1f - Vector2.Distance(new Vector2(x, y), new Vector2(c * 0.7f, c * 1.3f)) / c);
+                var a = Math.Clamp((1f - d) * size / 4f, 0f, 1f);
+                t.SetPixel(x, y, new Color(Mix(color.r, spot), Mix(color.g, spot), Mix(color.b, spot), a));
+            }
+        }
+
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A tile: a rounded square with a darker rim.</summary>
+    public static Texture2D Tile(int size, Color color)
+    {
+        var t = new Texture2D(size, size) { Name = "tile" };
+        var r = size * 0.2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = MathF.Max(0f, MathF.Max(r - x, x - (size - 1 - r)));
+                var dy = MathF.Max(0f, MathF.Max(r - y, y - (size - 1 - r)));
+                var d = MathF.Sqrt(dx * dx + dy * dy);
+                var a = Math.Clamp(r - d + 0.5f, 0f, 1f);
+                var rim = d > r - size * 0.08f || x < size * 0.08f || y < size * 0.08f || x > size * 0.92f || y > size * 0.92f;
+                var k = rim ? 0.6f : 1f;
+                t.SetPixel(x, y, new Color(color.r * k, color.g * k, color.b * k, a));
+            }
+        }
+
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A plain white texture for panels and frames.</summary>
+    public static Texture2D White(int size)
+    {
+        var t = new Texture2D(size, size) { Name = "white" };
+        var px = new Color32[size * size];
+        Array.Fill(px, new Color32(255, 255, 255, 255));
+        t.SetPixels32(px);
+        t.Apply();
+        return t;
+    }
+
+    private static float Mix(float v, float spot) => v + (1f - v) * spot * 0.6f;
+}

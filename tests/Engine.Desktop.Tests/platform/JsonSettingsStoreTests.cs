@@ -1,0 +1,47 @@
+using Engine.Desktop;
+using Engine.Headless;
+
+namespace Engine.Desktop.Tests.Platform;
+
+public sealed class JsonSettingsStoreTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "k47-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void Save_WritesTheFileOnlyThenAndAReloadReadsIt()
+    {
+        var file = Path.Combine(dir, "sub", "settings.json");
+        var store = new JsonSettingsStore(file);
+        store.SetString("data_props", "{\"guid\":\"ä-1\"}");
+        store.SetString("gone", "x");
+        store.DeleteKey("gone");
+        Assert.False(File.Exists(file));
+
+        store.Save();
+        var again = new JsonSettingsStore(file);
+
+        Assert.Equal("{\"guid\":\"ä-1\"}", again.GetString("data_props"));
+        Assert.False(again.HasKey("gone"));
+        Assert.Null(again.GetString("missing"));
+        Assert.False(File.Exists(file + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[1, 2]")]
+    public void UnreadableFile_IsKeptAsideAndTheStoreStartsEmpty(string content)
+    {
+        var host = TestEngine.Create();
+        Directory.CreateDirectory(dir);
+        var file = Path.Combine(dir, "settings.json");
+        File.WriteAllText(file, content);
+
+        var store = new JsonSettingsStore(file);
+
+        Assert.False(store.HasKey("a"));
+        Assert.Equal(content, File.ReadAllText(file + ".bad"));
+        Assert.Single(host.Backend().Console.Lines);
+    }
+}

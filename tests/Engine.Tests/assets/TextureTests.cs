@@ -1,0 +1,92 @@
+using Engine.Assets;
+using Engine.Headless;
+using Engine.Maths;
+
+namespace Engine.Tests.Assets;
+
+public class TextureTests
+{
+    private static readonly Color32 Red = new(255, 0, 0, 255);
+    private static readonly Color32 Blue = new(0, 0, 255, 128);
+
+    [Fact]
+    public void LoadImage_DecodesPngWithTheBottomRowFirst()
+    {
+        TestEngine.Create();
+
+        // 2 x 2: top row red, bottom row blue (half transparent).
+        var png = PngFixture.Encode(2, 2, (_, y) => y == 0 ? Red : Blue);
+        var t = new Texture2D(1, 1);
+        var before = t.Version;
+
+        Assert.True(t.LoadImage(png));
+        Assert.Equal((2, 2), (t.Width, t.Height));
+        Assert.Equal(Blue, (Color32)t.GetPixel(0, 0));
+        Assert.Equal(Red, (Color32)t.GetPixel(1, 1));
+        Assert.True(t.Version > before);
+    }
+
+    [Theory]
+    [InlineData(new byte[0])]
+    [InlineData(new byte[] { 1, 2, 3, 4, 5 })]
+    [InlineData(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0 })]
+    public void LoadImage_RefusesBadDataAndKeepsThePixels(byte[] data)
+    {
+        TestEngine.Create();
+        var t = new Texture2D(3, 2);
+        t.SetPixel(2, 1, Color.Green);
+        var version = t.Version;
+
+        Assert.False(t.LoadImage(data));
+        Assert.Equal((3, 2), (t.Width, t.Height));
+        Assert.Equal(Color.Green, t.GetPixel(2, 1));
+        Assert.Equal(version, t.Version);
+    }
+
+    [Fact]
+    public void PixelRectangles_RoundTripAndApplyBumpsTheVersion()
+    {
+        TestEngine.Create();
+        var t = new Texture2D(4, 4, TextureFormat.BGRA32);
+        var block = Enumerable.Range(0, 6).Select(i => (Color)new Color32((byte)(i * 40), 0, 0, 255)).ToArray();
+        t.SetPixels(1, 2, 3, 2, block);
+        var v = t.Version;
+        t.Apply();
+
+        Assert.Equal(v + 1, t.Version);
+        Assert.Equal(block, t.GetPixels(1, 2, 3, 2));
+        Assert.Equal(Color.Clear, t.GetPixel(0, 0));
+    }
+
+    [Fact]
+    public void PixelRectangles_OutsideTheTextureChangeNothingAndAreReported()
+    {
+        var host = TestEngine.Create();
+        var t = new Texture2D(2, 2);
+
+        Assert.Empty(t.GetPixels(1, 1, 2, 2));
+        t.SetPixels(0, 0, 2, 2, [Color.Red]);
+        t.SetPixels(1, 0, 2, 1, [Color.Red, Color.Red]);
+
+        Assert.All(t.GetPixels32(), p => Assert.Equal(default, p));
+        Assert.Equal(3, host.Backend().Console.Texts(Engine.Hosting.ConsoleLevel.Error).Count());
+    }
+
+    [Fact]
+    public void SpriteCreate_ChecksTheRectangleAndGivesWorldSizeAndUv()
+    {
+        TestEngine.Create();
+        var t = new Texture2D(200, 100);
+
+        var s = Sprite.Create(t, new Rect(50, 0, 100, 50), new Vector2(0.5f, 0f), 50f)!;
+        Assert.Equal(new Vector2(2f, 1f), s.WorldSize);
+        Assert.Equal(new Rect(0.25f, 0f, 0.5f, 0.5f), s.Uv);
+
+        Assert.Null(Sprite.Create(t, new Rect(150, 0, 100, 50), Vector2.Half));
+        Assert.Null(Sprite.Create(t, new Rect(0, 0, 10, 10), Vector2.Half, 0f));
+        Assert.Null(Sprite.Create(null, new Rect(0, 0, 10, 10), Vector2.Half));
+
+        var whole = Sprite.Whole(t)!;
+        Assert.Equal((new Rect(0, 0, 200, 100), Vector2.Half, 100f), (whole.Rect, whole.Pivot, whole.PixelsPerUnit));
+    }
+}
