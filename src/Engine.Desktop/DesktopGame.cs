@@ -42,6 +42,10 @@ internal sealed class DesktopGame : Game
         Window.Title = o.Title;
         Window.TextInput += (_, e) => backend.Input.OnTextInput(e.Character);
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
+
+        // Focus changes reach the engine's focus callbacks; the engine drops repeats of the same state.
+        Activated += (_, _) => host.SetFocused(true);
+        Deactivated += (_, _) => host.SetFocused(false);
     }
 
     protected override void Initialize()

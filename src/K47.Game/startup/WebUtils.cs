@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text;
+using Engine.Assets;
 using Engine.Core;
 using Engine.Net;
 using Tovo.K47.Game;
@@ -79,6 +80,16 @@ public static partial class WebUtils
         ArgumentNullException.ThrowIfNull(callback);
         Start(url, form, requestType, handler, r => callback(r?.Data));
     }
+
+    /// <summary>Fetches an image and hands over the texture decoded from the body, or null on failure or bad data.</summary>
+    public static void GetTexture(string url, WebForm? form, Action<Texture2D?> callback, WebRequestType requestType = WebRequestType.Post, Action<float>? handler = null)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        Start(url, form, requestType, handler, r => callback(Texture2D.Decode(r?.Data, url)));
+    }
+
+    public static void GetTexture(string url, Action<Texture2D?> callback, WebRequestType requestType = WebRequestType.Post, Action<float>? handler = null) =>
+        GetTexture(url, null, callback, requestType, handler);
 
     /// <summary>Posts the form and forgets it: no retry, no time limit, no result; an error is only logged.</summary>
     public static void Request(string url, WebForm? form = null)

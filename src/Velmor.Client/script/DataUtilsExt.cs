@@ -16,9 +16,16 @@ public static class DataUtilsExt
     /// null object (version 0). On failure the position is -1, except for a class without <c>ReadFromBytes</c>,
     /// which skips the version field only.
     /// </summary>
-    public static object? ReadILObject(ScriptType type, byte[]? data, ref int pos)
+    public static object? ReadILObject(ScriptType? type, byte[]? data, ref int pos)
     {
-        ArgumentNullException.ThrowIfNull(type);
+        if (type == null)
+        {
+            // Reported like any other type the reader cannot use, never thrown: readers fail through the position.
+            Log.Error("Type isnot ScriptRuntimeType : ");
+            pos = -1;
+            return null;
+        }
+
         if (DataUtils.Read(data, pos, out int version) < 0)
         {
             pos = -1;
@@ -90,7 +97,7 @@ public static class DataUtilsExt
         if (count < 0)
         {
             // Damage, not an empty list: reading on would take the next values from garbage.
-            Log.Error("Read array size error : " + count.ToString(CultureInfo.InvariantCulture));
+            Log.Error("Read IL array error : " + count.ToString(CultureInfo.InvariantCulture));
             pos = -1;
             return list;
         }

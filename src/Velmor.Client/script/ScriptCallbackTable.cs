@@ -1,12 +1,13 @@
 using Engine.Core;
 using Engine.Maths;
+using Velmor.Msg;
 
 namespace Velmor.Client.IL;
 
 /// <summary>
 /// The callback types a script may hand to the host and the host callback types they convert to, in the order a
 /// domain registers them (four procedures come in between the converters they serve). Types that this build
-/// does not have (the UI package, the tweening library, sprites, messages) are recorded by signature only.
+/// does not have (the UI package, the tweening library, sprites) are recorded by signature only.
 /// </summary>
 internal static class ScriptCallbackTable
 {
@@ -24,7 +25,7 @@ internal static class ScriptCallbackTable
         d.RegisterDelegate("Action<Vector3>", typeof(Action<Vector3>));
         d.RegisterDelegate("Action<Sprite>");
         d.RegisterDelegate("Action<float, Vector2, Vector2>", typeof(Action<float, Vector2, Vector2>));
-        d.RegisterDelegate("Action<MsgData>");
+        d.RegisterDelegate("Action<MsgData>", typeof(Action<MsgData>));
 
         d.RegisterDelegate("Func<int>", typeof(Func<int>));
         d.RegisterDelegate("Func<bool>", typeof(Func<bool>));

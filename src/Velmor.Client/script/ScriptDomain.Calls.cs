@@ -16,7 +16,7 @@ public sealed partial class ScriptDomain
     public object? InvokeStatic(string typeName, string methodName, object?[] args)
     {
         var type = FindType(typeName);
-        var method = type == null ? null : Pick(type, methodName, args, isStatic: true);
+        var method = type == null || methodName == null ? null : Pick(type, methodName, args, isStatic: true);
         return method == null ? null : Invoke(method, null, args);
     }
 

@@ -82,6 +82,25 @@ public class WebUtilsTests
     }
 
     [Fact]
+    public void GetTexture_DecodesTheBody_AndGivesNullForNoImageOrAFailure()
+    {
+        var host = Shell.Start();
+        var web = host.Backend().Web;
+        var png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg==");
+        web.Serve("https://h.test/img", new FakeResponse(200, png));
+        web.Serve("https://h.test/text", FakeResponse.Text("not an image"));
+        var results = new Dictionary<string, Engine.Assets.Texture2D?>();
+        WebUtils.GetTexture("https://h.test/img", t => results["img"] = t);
+        WebUtils.GetTexture("https://h.test/text", null, t => results["text"] = t);
+        WebUtils.GetTexture("https://h.test/none", t => results["none"] = t);
+
+        host.Until(() => results.Count == 3);
+        Assert.Equal((1, 1), (results["img"]!.Width, results["img"]!.Height));
+        Assert.Null(results["text"]);
+        Assert.Null(results["none"]);
+    }
+
+    [Fact]
     public void Request_PostsOnce_AndOnlyLogsAnError()
     {
         using var log = new LogCapture();

@@ -135,7 +135,16 @@ public sealed class DataUtilsExtTests : IDisposable
         var pos = 0;
         Assert.Empty(DataUtilsExt.ReadILArray(T("Point"), Bytes(-2), ref pos)!);
         Assert.Equal(-1, pos);
-        Assert.Equal(["Error: Read array size error : -2"], log.Lines);
+        Assert.Equal(["Error: Read IL array error : -2"], log.Lines);
+    }
+
+    [Fact]
+    public void ReadILObject_WithoutAType_FailsThroughThePosition()
+    {
+        var pos = 0;
+        Assert.Null(DataUtilsExt.ReadILObject((ScriptType?)null, Bytes(1), ref pos));
+        Assert.Equal(-1, pos);
+        Assert.Equal(["Error: Type isnot ScriptRuntimeType : "], log.Lines);
     }
 
     [Fact]

@@ -40,6 +40,14 @@ public sealed class ScriptRuntimeEnvTests : IDisposable
     }
 
     [Fact]
+    public void ExecuteStaticMethod_WithoutANameOrType_IsNullAndSilent()
+    {
+        Assert.Null(env.ExecuteStaticMethod(Main, null!));
+        Assert.Null(env.ExecuteStaticMethod(null!, "Hello"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
     public void ExecuteStaticMethod_ScriptThrows_LogsTheCallAndTheScriptStack_AndGivesNull()
     {
         Assert.Null(env.ExecuteStaticMethod(Main, "Fail"));
@@ -100,6 +108,7 @@ public sealed class ScriptRuntimeEnvTests : IDisposable
         Assert.Equal(new string('D', 26) + "CCC" + "DDD" + new string('C', 14) + "DC", sequence);
         Assert.Equal("Comparison<int> <- Func<int, int, int>", r[6 + 27].Name);
         Assert.Equal(typeof(Comparison<int>), r[6 + 27].Type);
+        Assert.Equal(typeof(Action<Velmor.Msg.MsgData>), r[6 + 12].Type);
     }
 
     [Fact]

@@ -103,10 +103,18 @@ public class DataUtilsRunningReadTests
     {
         using var log = new LogCapture();
         var data = new Raw().I32(-2).I32(7).Bytes;
+
+        // The list's own message, with the count that gave it away.
         var pos = 0;
         Assert.Empty(DataUtils.ReadInt64Array(data, ref pos));
         Assert.Equal(-1, pos);
-        Assert.Equal(["Read array size error : -2"], log.Texts);
+        pos = 0;
+        Assert.Empty(DataUtils.ReadStringArray(data, ref pos));
+        Assert.Equal(-1, pos);
+        pos = 0;
+        Assert.Empty(DataUtils.ReadObjectArray<Item>(data, ref pos));
+        Assert.Equal(-1, pos);
+        Assert.Equal(["Read array error : -2", "Read array error : -2", "Read array error : -2"], log.Texts);
     }
 
     [Fact]

@@ -29,6 +29,9 @@ public sealed class LinesFileTests : IDisposable
         var f = Make("a\r\nb\n\nc");
         Assert.Equal(["a\r", "b", "", "c"], f.Lines);
         Assert.Equal(4, f.Count);
+
+        // Tools reach the lines as a public field.
+        Assert.NotNull(typeof(LinesFile).GetField(nameof(LinesFile.Lines)));
         f.Lines.Add("d");
         f.Write();
         Assert.Equal("a\r\nb\n\nc\nd", File.ReadAllText(Path.Combine(dir, "f.txt")));

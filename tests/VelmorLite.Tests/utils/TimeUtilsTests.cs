@@ -22,6 +22,7 @@ public sealed class TimeUtilsTests : IDisposable
         Clock.Reset();
         TimeUtils.TIME_MS_OFFSET = 0;
         TimeUtils.ServerTimezoneOffset = 0;
+        TimeUtils.ServerTimezone = null;
     }
 
     [Fact]
@@ -80,6 +81,20 @@ public sealed class TimeUtilsTests : IDisposable
         Assert.Equal("2024-03-05 20:30:45", TimeUtils.GetServerTimeStr("yyyy-MM-dd HH:mm:ss", ts * 1000L + 999));
         Assert.Equal(new DateTime(2024, 3, 5, 20, 30, 45), TimeUtils.TimeStamp2Server(ts));
         Assert.Equal("2024-03-05 12:30:45", TimeUtils.GetTimeStr("yyyy-MM-dd HH:mm:ss", ts));
+    }
+
+    [Fact]
+    public void ServerZone_IsAPlainFieldWhoseOwnOffsetShiftsTheTimes()
+    {
+        // The script reaches the zone as a static field, and may put its own zone there.
+        Assert.NotNull(typeof(TimeUtils).GetField(nameof(TimeUtils.ServerTimezone)));
+        var ts = (int)new DateTimeOffset(Fixed).ToUnixTimeSeconds();
+        TimeUtils.ServerTimezone = TimeZoneInfo.CreateCustomTimeZone("z", TimeSpan.FromHours(-3), "z", "z");
+        Assert.Equal(new DateTime(2024, 3, 5, 9, 30, 45), TimeUtils.TimeStamp2Server(ts));
+        Assert.Equal("09:30", TimeUtils.GetServerTimeStr("HH:mm", ts));
+
+        TimeUtils.ServerTimezone = null;
+        Assert.Equal(Fixed, TimeUtils.MSTimeStamp2Server(ts * 1000L + 250));
     }
 
     [Fact]

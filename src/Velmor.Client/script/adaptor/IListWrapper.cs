@@ -38,7 +38,7 @@ public sealed class IListWrapper : ScriptWrapper, IList
 
     /// <summary>
     /// The script's enumerator: a host enumerator as it is, a script enumerator class that does not declare the
-    /// interface through an <see cref="IEnumeratorWrapper"/>, anything else as null.
+    /// interface (it has "MoveNext" (0)) through an <see cref="IEnumeratorWrapper"/>, anything else as null.
     /// </summary>
     public IEnumerator GetEnumerator()
     {
@@ -48,7 +48,8 @@ public sealed class IListWrapper : ScriptWrapper, IList
             return e;
         }
 
-        return (ScriptDomain.IsScriptObject(result) ? new IEnumeratorWrapper(appdomain, result!) : null)!;
+        var steps = ScriptDomain.IsScriptObject(result) && ScriptDomain.Describe(result!.GetType()).GetMethod("MoveNext", 0) != null;
+        return (steps ? new IEnumeratorWrapper(appdomain, result!) : null)!;
     }
 
     public int IndexOf(object? value) => ScriptResult.ToInt32(Call("IndexOf", value));

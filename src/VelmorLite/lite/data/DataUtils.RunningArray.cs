@@ -43,8 +43,8 @@ public static partial class DataUtils
         where T : class, IDataObj, new() => ReadMapAt<T, ObjElem<T>>(data, ref pos);
 
     /// <summary>
-    /// Reads a list count: 0 for an unreadable count (position already -1) or an empty list, -1 after logging a
-    /// negative count.
+    /// Reads a list count: 0 for an empty list, and also for an unreadable count (position already -1) or a negative
+    /// one (logged here, position set to -1).
     /// </summary>
     private static int ReadCountAt(byte[]? data, ref int pos)
     {
@@ -56,8 +56,9 @@ public static partial class DataUtils
 
         if (count < 0)
         {
-            // A negative count is damage, not an empty list: going on would read the next values from garbage.
-            Log.Error("Read array size error : " + Inv.S(count));
+            // A negative count is damage, not an empty list: going on would read the next values from garbage. The
+            // list's usual message carries the count, as no element was reached.
+            Log.Error("Read array error : " + Inv.S(count));
             pos = -1;
             return 0;
         }

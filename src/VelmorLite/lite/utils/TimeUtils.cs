@@ -20,8 +20,11 @@ public static class TimeUtils
 
     private static long _ServerTimezoneOffsetTicks;
 
-    /// <summary>Fixed-offset zone for server-time display; null until an offset is set.</summary>
-    public static TimeZoneInfo? ServerTimezone { get; private set; }
+    /// <summary>
+    /// Fixed-offset zone for server-time display; null until an offset is set. A plain field, as the script reads
+    /// (and may replace) it directly; the server times follow whatever zone is here.
+    /// </summary>
+    public static TimeZoneInfo? ServerTimezone;
 
     /// <summary>
     /// The server zone's offset from UTC in seconds. An offset no zone can have (not whole minutes, beyond ±14 h)
@@ -124,8 +127,11 @@ public static class TimeUtils
         return (utc.Ticks - ORIGIN_TIME) / TimeSpan.TicksPerMillisecond;
     }
 
-    private static DateTime ToServer(DateTime utc) =>
-        ServerTimezone == null ? utc : DateTime.SpecifyKind(utc.AddTicks(_ServerTimezoneOffsetTicks), DateTimeKind.Unspecified);
+    private static DateTime ToServer(DateTime utc)
+    {
+        var zone = ServerTimezone;
+        return zone == null ? utc : DateTime.SpecifyKind(utc.Add(zone.BaseUtcOffset), DateTimeKind.Unspecified);
+    }
 
     private static int OrNow(int ts) => ts <= 0 ? GetTimeStamp() : ts;
 

@@ -34,6 +34,14 @@ internal static class AdaptorScripts
                 public void RemoveAt(int i) => log.Add("removeAt " + i);
             }
 
+            public class NotAnEnumerator { }
+
+            public class OddList
+            {
+                public object what;
+                public object GetEnumerator() => what;
+            }
+
             public class Steps
             {
                 private int i;

@@ -93,6 +93,22 @@ public sealed class WrapperTests : AdaptorTestBase
     }
 
     [Fact]
+    public void List_GetEnumerator_OfSomethingThatIsNoEnumerator_IsNull()
+    {
+        var script = New("OddList");
+        var list = new IListWrapper(Domain, script);
+
+        foreach (var what in new[] { New("NotAnEnumerator"), "text", null })
+        {
+            script.GetType().GetField("what")!.SetValue(script, what);
+            Assert.Null(list.GetEnumerator());
+        }
+
+        script.GetType().GetField("what")!.SetValue(script, New("Steps"));
+        Assert.IsType<IEnumeratorWrapper>(list.GetEnumerator());
+    }
+
+    [Fact]
     public void Enumerator_StepsAScriptEnumerator_DisposeAndResetIncluded()
     {
         var steps = New("Steps");

@@ -12,6 +12,9 @@ namespace Velmor.Data;
 /// </summary>
 public class LinesFile
 {
+    /// <summary>The lines, without their line feeds; a public field, as the tools that patch files use it.</summary>
+    public List<string> Lines = [];
+
     private readonly string? filename;
 
     public LinesFile()
@@ -31,10 +34,7 @@ public class LinesFile
         Lines.AddRange(text.Split('\n'));
     }
 
-    /// <summary>The lines, without their line feeds.</summary>
-    public List<string> Lines { get; } = [];
-
-    public int Count => Lines.Count;
+    public int Count => Lines?.Count ?? 0;
 
     /// <summary>Number of the first line at or after <paramref name="startLine"/> matching <paramref name="reg"/>; -1 when none.</summary>
     public int FindLine(string reg, int startLine = 0)
