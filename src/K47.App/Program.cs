@@ -5,26 +5,50 @@ using Engine.Hosting;
 using Engine.Scenes;
 using Engine.Timing;
 using K47.App.Demo;
+using K47.App.Play;
 using Velmor.Client.Core;
 using Velmor.Sys;
 
 namespace K47.App;
 
 /// <summary>
-/// Entry point of the desktop client. Until the boot sequence replaces it, it shows a demo scene built by code:
-/// in the window by default (<c>--frames N</c> ends after N frames, <c>--screenshot FILE</c> saves the last
-/// frame as PNG; without a display it renders offscreen), or without a window with <c>--headless</c>.
+/// Entry point of the desktop client. The first argument names the verb: <c>play</c> (the default: the game's
+/// boot, in the window or with <c>--headless</c>), <c>generate</c> (level generation without a window),
+/// <c>serve</c> (the local server alone) or <c>editor</c>. <c>demo</c> (or <c>--demo</c> anywhere) shows the
+/// engine's demo scene: in the window, or without one with <c>--headless</c>.
 /// </summary>
 internal static class Program
 {
     private const int DefaultHeadlessFrames = 90;
     private const int DefaultOffscreenFrames = 300;
     private const float FrameDelta = 1f / 30f;
-    private const string Usage = "Usage: K47 [--headless] [--frames N] [--screenshot FILE] [--font FILE] [--data DIR]";
+    private const string Usage = "Usage: K47 demo [--headless] [--frames N] [--screenshot FILE] [--font FILE] [--data DIR]";
 
     private static int Main(string[] args)
     {
-        if (!args.Contains("--demo")) return Play.AppVerbs.Run(args);
+        if (args.Contains("--demo") || (args.Length > 0 && args[0] == "demo"))
+        {
+            return RunDemo([.. args.Where((a, i) => a != "--demo" && !(i == 0 && a == "demo"))]);
+        }
+
+        var verb = args.Length > 0 ? args[0] : "play";
+        var rest = args.Length > 0 ? args[1..] : args;
+        switch (verb)
+        {
+            case "generate":
+                return GenerateVerb.Run(rest, Console.Out);
+            case "serve":
+                return ServeVerb.Run(rest, Console.Out);
+            case "editor":
+                Console.Out.WriteLine("editor: the level editor screen is not available yet in this build");
+                return 1;
+            default:
+                return PlayVerb.Run(args, Console.Out);
+        }
+    }
+
+    private static int RunDemo(string[] args)
+    {
         var options = AppOptions.Parse(args, out var error);
         if (options == null)
         {

@@ -17,7 +17,7 @@ public sealed class PlayOptions
         "  --deploy FILE      deployment settings: payload keys and server key (default k47.deploy.json beside the app)\n" +
         "  --lang NAME        the system language reported to the game (English, Korean, Japanese, ChineseSimplified, ...)\n" +
         "  --font FILE        a font file to draw text with (window)\n" +
-        "other verbs: generate, serve, editor";
+        "other verbs: generate, serve, editor, demo";
 
     /// <summary>Frames of a headless run without --frames: ten seconds at the boot's 30 frames per second.</summary>
     public const int DefaultHeadlessFrames = 300;
