@@ -22,6 +22,7 @@ public sealed class OffscreenFrameTests : IDisposable
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(typeof(DemoScene).Assembly.Location);
+        psi.ArgumentList.Add("demo");
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
