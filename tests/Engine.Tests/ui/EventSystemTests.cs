@@ -149,6 +149,26 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void NestedCanvasWithItsOwnRaycaster_KeepsTheDrawingOrderOfItsRoot()
+    {
+        // Drawn in the order target, nested (a canvas with a ray caster of its own), last: hits come last first.
+        var (f, target, _) = Setup();
+        var nestedObject = f.At("nested", 100, 100, 40, 40);
+        nestedObject.AddComponent<Canvas>();
+        nestedObject.AddComponent<UiRaycaster>();
+        var nested = UiFixture.Ui("inNested", nestedObject.Transform, Vector2.Zero, new Vector2(20, 20));
+        nested.AddComponent<Image>();
+        var last = f.At("last", 100, 100, 30, 30);
+        last.AddComponent<Image>();
+        f.Step();
+
+        var hits = new List<UiRaycastHit>();
+        f.EventSystem!.RaycastAll(new PointerEventData(f.EventSystem) { Position = new Vector2(100, 100) }, hits);
+
+        Assert.Equal([last, nested, target], hits.Select(h => h.Target));
+    }
+
+    [Fact]
     public void RectClip_StopsRaycastsOutsideItsRectangle()
     {
         var f = new UiFixture();
