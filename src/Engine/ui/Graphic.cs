@@ -72,16 +72,7 @@ public abstract class Graphic : Behaviour
     public virtual Color Color
     {
         get => color;
-        set
-        {
-            if (color == value)
-            {
-                return;
-            }
-
-            color = value;
-            SetVerticesDirty();
-        }
+        set => SetDirtyProperty(ref color, value);
     }
 
     /// <summary>Whether pointer ray casts can hit this graphic (fully transparent ones included).</summary>
@@ -192,6 +183,22 @@ public abstract class Graphic : Behaviour
     }
 
     protected internal override void OnEnable() => SetAllDirty();
+
+    /// <summary>
+    /// Stores a property value and asks for a new mesh when it differs from the stored one; references compare by
+    /// identity, so another texture or sprite of the same size still counts as a change.
+    /// </summary>
+    private protected bool SetDirtyProperty<T>(ref T field, T value)
+    {
+        if (typeof(T).IsValueType ? EqualityComparer<T>.Default.Equals(field, value) : ReferenceEquals(field, value))
+        {
+            return false;
+        }
+
+        field = value;
+        SetVerticesDirty();
+        return true;
+    }
 
     /// <summary>Whether the canvas must rebuild this graphic now (dirty, or its rectangle changed since the last build).</summary>
     internal virtual bool NeedsRebuild() =>
