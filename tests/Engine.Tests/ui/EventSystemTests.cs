@@ -45,6 +45,28 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void DragCallbacks_CarryThePressPositionOfTheirPressAndThePointerPositionOfNow()
+    {
+        var f = new UiFixture();
+        var o = f.At("stick", 200, 150, 300, 300);
+        o.AddComponent<Image>().Color = new Color(1, 1, 1, 0);
+        var stick = o.AddComponent<PositionProbe>();
+        f.Step();
+
+        f.Touch(200, 150);
+        f.Touch(230, 150);
+        f.Touch(260, 160);
+        f.Release();
+
+        Assert.Equal(
+            [
+                "Down (200, 150) at (200, 150)", "BeginDrag (200, 150) at (230, 150)", "Drag (200, 150) at (230, 150)",
+                "Drag (200, 150) at (260, 160)", "Up (200, 150) at (260, 160)", "EndDrag (200, 150) at (260, 160)",
+            ],
+            stick.Log);
+    }
+
+    [Fact]
     public void ReleaseOverAnotherObject_IsNoClick()
     {
         var (f, _, log) = Setup();
@@ -247,6 +269,25 @@ public class EventSystemTests
         }
 
         Assert.Equal(2, es.GetPointer(UiEventSystem.MouseLeftId)!.ClickCount);
+    }
+
+    /// <summary>Records the press and pointer positions of the callbacks a virtual joystick listens to.</summary>
+    private sealed class PositionProbe : Behaviour, IPointerDownReceiver, IBeginDragReceiver, IDragReceiver, IPointerUpReceiver, IEndDragReceiver
+    {
+        public List<string> Log { get; } = [];
+
+        public void OnPointerDown(PointerEventData eventData) => Add("Down", eventData);
+
+        public void OnBeginDrag(PointerEventData eventData) => Add("BeginDrag", eventData);
+
+        public void OnDrag(PointerEventData eventData) => Add("Drag", eventData);
+
+        public void OnPointerUp(PointerEventData eventData) => Add("Up", eventData);
+
+        public void OnEndDrag(PointerEventData eventData) => Add("EndDrag", eventData);
+
+        private void Add(string kind, PointerEventData e) =>
+            Log.Add(FormattableString.Invariant($"{kind} ({e.PressPosition.x}, {e.PressPosition.y}) at ({e.Position.x}, {e.Position.y})"));
     }
 
     private sealed class GatedEventSystem : UiEventSystem
