@@ -36,24 +36,7 @@ public abstract class Graphic : Behaviour
         ?? throw new InvalidOperationException("Graphic " + Owner.Name + " is not on a UI object");
 
     /// <summary>The nearest enabled canvas on this object or its ancestors, or null.</summary>
-    public Canvas? Canvas
-    {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-            {
-                foreach (var c in t.Owner.ComponentList)
-                {
-                    if (c is Canvas canvas && canvas.Enabled && !canvas.IsDestroyed)
-                    {
-                        return canvas;
-                    }
-                }
-            }
-
-            return null;
-        }
-    }
+    public Canvas? Canvas => Canvas.NearestFrom(Transform);
 
     /// <summary>The draw state beside the mesh (added on first use).</summary>
     public UiRenderState RenderState
