@@ -67,6 +67,33 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void BeginAndEndDrag_GoToTheirOwnNearestReceivers_EvenWhileTheDragReceiverIsSwitchedOff()
+    {
+        // A list whose scroll view is switched off while it snaps: its grid still hears a new drag start and end,
+        // and the dragged-over cell gets no click.
+        var f = new UiFixture();
+        var list = f.At("list", 200, 150, 200, 200);
+        list.AddComponent<Image>();
+        var scroll = list.AddComponent<ScrollView>();
+        scroll.Enabled = false;
+        var grid = list.AddComponent<BeginEndProbe>();
+        var cell = UiFixture.Ui("cell", list.Transform, Vector2.Zero, new Vector2(100, 100));
+        cell.AddComponent<Image>();
+        var clicks = 0;
+        cell.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        f.Step();
+
+        f.Touch(200, 150);
+        f.Touch(200, 180);
+        f.Touch(200, 190);
+        f.Touch(200, 150);
+        f.Release();
+
+        Assert.Equal(["BeginDrag", "EndDrag"], grid.Log);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
     public void ReleaseOverAnotherObject_IsNoClick()
     {
         var (f, _, log) = Setup();
@@ -288,6 +315,16 @@ public class EventSystemTests
 
         private void Add(string kind, PointerEventData e) =>
             Log.Add(FormattableString.Invariant($"{kind} ({e.PressPosition.x}, {e.PressPosition.y}) at ({e.Position.x}, {e.Position.y})"));
+    }
+
+    /// <summary>Hears only the start and the end of drags, as a list beside its scroll view does.</summary>
+    private sealed class BeginEndProbe : Behaviour, IBeginDragReceiver, IEndDragReceiver
+    {
+        public List<string> Log { get; } = [];
+
+        public void OnBeginDrag(PointerEventData eventData) => Log.Add("BeginDrag");
+
+        public void OnEndDrag(PointerEventData eventData) => Log.Add("EndDrag");
     }
 
     private sealed class GatedEventSystem : UiEventSystem
