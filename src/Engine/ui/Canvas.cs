@@ -216,9 +216,10 @@ public sealed class Canvas : Behaviour
             && !(state.CullTransparentMesh && (state.Alpha <= 0f || !g.Mesh.HasVisibleVertex));
     }
 
-    private Canvas? ParentCanvas()
+    /// <summary>The first enabled canvas on <paramref name="start"/> or its ancestors, or null.</summary>
+    internal static Canvas? NearestFrom(Transform? start)
     {
-        for (var t = Transform.Parent; t != null; t = t.Parent)
+        for (var t = start; t != null; t = t.Parent)
         {
             foreach (var c in t.Owner.ComponentList)
             {
@@ -231,4 +232,6 @@ public sealed class Canvas : Behaviour
 
         return null;
     }
+
+    private Canvas? ParentCanvas() => NearestFrom(Transform.Parent);
 }

@@ -36,24 +36,7 @@ public abstract class Graphic : Behaviour
         ?? throw new InvalidOperationException("Graphic " + Owner.Name + " is not on a UI object");
 
     /// <summary>The nearest enabled canvas on this object or its ancestors, or null.</summary>
-    public Canvas? Canvas
-    {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-            {
-                foreach (var c in t.Owner.ComponentList)
-                {
-                    if (c is Canvas canvas && canvas.Enabled && !canvas.IsDestroyed)
-                    {
-                        return canvas;
-                    }
-                }
-            }
-
-            return null;
-        }
-    }
+    public Canvas? Canvas => Canvas.NearestFrom(Transform);
 
     /// <summary>The draw state beside the mesh (added on first use).</summary>
     public UiRenderState RenderState
@@ -72,16 +55,7 @@ public abstract class Graphic : Behaviour
     public virtual Color Color
     {
         get => color;
-        set
-        {
-            if (color == value)
-            {
-                return;
-            }
-
-            color = value;
-            SetVerticesDirty();
-        }
+        set => SetDirtyProperty(ref color, value);
     }
 
     /// <summary>Whether pointer ray casts can hit this graphic (fully transparent ones included).</summary>
@@ -192,6 +166,22 @@ public abstract class Graphic : Behaviour
     }
 
     protected internal override void OnEnable() => SetAllDirty();
+
+    /// <summary>
+    /// Stores a property value and asks for a new mesh when it differs from the stored one; references compare by
+    /// identity, so another texture or sprite of the same size still counts as a change.
+    /// </summary>
+    private protected bool SetDirtyProperty<T>(ref T field, T value)
+    {
+        if (typeof(T).IsValueType ? EqualityComparer<T>.Default.Equals(field, value) : ReferenceEquals(field, value))
+        {
+            return false;
+        }
+
+        field = value;
+        SetVerticesDirty();
+        return true;
+    }
 
     /// <summary>Whether the canvas must rebuild this graphic now (dirty, or its rectangle changed since the last build).</summary>
     internal virtual bool NeedsRebuild() =>

@@ -18,41 +18,24 @@ public class Image : Graphic
         get => sprite;
         set
         {
-            if (ReferenceEquals(sprite, value))
+            if (SetDirtyProperty(ref sprite, value))
             {
-                return;
+                SetLayoutDirty();
             }
-
-            sprite = value;
-            SetAllDirty();
         }
     }
 
     public ImageType Type
     {
         get => type;
-        set
-        {
-            if (type != value)
-            {
-                type = value;
-                SetVerticesDirty();
-            }
-        }
+        set => SetDirtyProperty(ref type, value);
     }
 
     /// <summary>Whether a sliced image draws its middle part.</summary>
     public bool FillCenter
     {
         get => fillCenter;
-        set
-        {
-            if (fillCenter != value)
-            {
-                fillCenter = value;
-                SetVerticesDirty();
-            }
-        }
+        set => SetDirtyProperty(ref fillCenter, value);
     }
 
     /// <summary>Scales the sliced border (2 draws the border half as wide). Non-positive values are refused.</summary>
@@ -61,10 +44,9 @@ public class Image : Graphic
         get => pixelsPerUnitMultiplier;
         set
         {
-            if (value > 0f && value != pixelsPerUnitMultiplier)
+            if (value > 0f)
             {
-                pixelsPerUnitMultiplier = value;
-                SetVerticesDirty();
+                SetDirtyProperty(ref pixelsPerUnitMultiplier, value);
             }
         }
     }

@@ -11,28 +11,14 @@ public class RawImage : Graphic
     public IUiTexture? Texture
     {
         get => texture;
-        set
-        {
-            if (!ReferenceEquals(texture, value))
-            {
-                texture = value;
-                SetVerticesDirty();
-            }
-        }
+        set => SetDirtyProperty(ref texture, value);
     }
 
     /// <summary>Texture coordinates shown (0 to 1, v up).</summary>
     public Rect UvRect
     {
         get => uvRect;
-        set
-        {
-            if (uvRect != value)
-            {
-                uvRect = value;
-                SetVerticesDirty();
-            }
-        }
+        set => SetDirtyProperty(ref uvRect, value);
     }
 
     public override IUiTexture? MainTexture => texture;

@@ -45,6 +45,55 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void DragCallbacks_CarryThePressPositionOfTheirPressAndThePointerPositionOfNow()
+    {
+        var f = new UiFixture();
+        var o = f.At("stick", 200, 150, 300, 300);
+        o.AddComponent<Image>().Color = new Color(1, 1, 1, 0);
+        var stick = o.AddComponent<PositionProbe>();
+        f.Step();
+
+        f.Touch(200, 150);
+        f.Touch(230, 150);
+        f.Touch(260, 160);
+        f.Release();
+
+        Assert.Equal(
+            [
+                "Down (200, 150) at (200, 150)", "BeginDrag (200, 150) at (230, 150)", "Drag (200, 150) at (230, 150)",
+                "Drag (200, 150) at (260, 160)", "Up (200, 150) at (260, 160)", "EndDrag (200, 150) at (260, 160)",
+            ],
+            stick.Log);
+    }
+
+    [Fact]
+    public void BeginAndEndDrag_GoToTheirOwnNearestReceivers_EvenWhileTheDragReceiverIsSwitchedOff()
+    {
+        // A list whose scroll view is switched off while it snaps: its grid still hears a new drag start and end,
+        // and the dragged-over cell gets no click.
+        var f = new UiFixture();
+        var list = f.At("list", 200, 150, 200, 200);
+        list.AddComponent<Image>();
+        var scroll = list.AddComponent<ScrollView>();
+        scroll.Enabled = false;
+        var grid = list.AddComponent<BeginEndProbe>();
+        var cell = UiFixture.Ui("cell", list.Transform, Vector2.Zero, new Vector2(100, 100));
+        cell.AddComponent<Image>();
+        var clicks = 0;
+        cell.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        f.Step();
+
+        f.Touch(200, 150);
+        f.Touch(200, 180);
+        f.Touch(200, 190);
+        f.Touch(200, 150);
+        f.Release();
+
+        Assert.Equal(["BeginDrag", "EndDrag"], grid.Log);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
     public void ReleaseOverAnotherObject_IsNoClick()
     {
         var (f, _, log) = Setup();
@@ -149,6 +198,26 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void NestedCanvasWithItsOwnRaycaster_KeepsTheDrawingOrderOfItsRoot()
+    {
+        // Drawn in the order target, nested (a canvas with a ray caster of its own), last: hits come last first.
+        var (f, target, _) = Setup();
+        var nestedObject = f.At("nested", 100, 100, 40, 40);
+        nestedObject.AddComponent<Canvas>();
+        nestedObject.AddComponent<UiRaycaster>();
+        var nested = UiFixture.Ui("inNested", nestedObject.Transform, Vector2.Zero, new Vector2(20, 20));
+        nested.AddComponent<Image>();
+        var last = f.At("last", 100, 100, 30, 30);
+        last.AddComponent<Image>();
+        f.Step();
+
+        var hits = new List<UiRaycastHit>();
+        f.EventSystem!.RaycastAll(new PointerEventData(f.EventSystem) { Position = new Vector2(100, 100) }, hits);
+
+        Assert.Equal([last, nested, target], hits.Select(h => h.Target));
+    }
+
+    [Fact]
     public void RectClip_StopsRaycastsOutsideItsRectangle()
     {
         var f = new UiFixture();
@@ -227,6 +296,35 @@ public class EventSystemTests
         }
 
         Assert.Equal(2, es.GetPointer(UiEventSystem.MouseLeftId)!.ClickCount);
+    }
+
+    /// <summary>Records the press and pointer positions of the callbacks a virtual joystick listens to.</summary>
+    private sealed class PositionProbe : Behaviour, IPointerDownReceiver, IBeginDragReceiver, IDragReceiver, IPointerUpReceiver, IEndDragReceiver
+    {
+        public List<string> Log { get; } = [];
+
+        public void OnPointerDown(PointerEventData eventData) => Add("Down", eventData);
+
+        public void OnBeginDrag(PointerEventData eventData) => Add("BeginDrag", eventData);
+
+        public void OnDrag(PointerEventData eventData) => Add("Drag", eventData);
+
+        public void OnPointerUp(PointerEventData eventData) => Add("Up", eventData);
+
+        public void OnEndDrag(PointerEventData eventData) => Add("EndDrag", eventData);
+
+        private void Add(string kind, PointerEventData e) =>
+            Log.Add(FormattableString.Invariant($"{kind} ({e.PressPosition.x}, {e.PressPosition.y}) at ({e.Position.x}, {e.Position.y})"));
+    }
+
+    /// <summary>Hears only the start and the end of drags, as a list beside its scroll view does.</summary>
+    private sealed class BeginEndProbe : Behaviour, IBeginDragReceiver, IEndDragReceiver
+    {
+        public List<string> Log { get; } = [];
+
+        public void OnBeginDrag(PointerEventData eventData) => Log.Add("BeginDrag");
+
+        public void OnEndDrag(PointerEventData eventData) => Log.Add("EndDrag");
     }
 
     private sealed class GatedEventSystem : UiEventSystem

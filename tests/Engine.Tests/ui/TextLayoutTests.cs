@@ -102,6 +102,24 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void Wrap_InsideAColouredRun_RestartsItsVerticesAtASmallerX()
+    {
+        // A link box is cut where a vertex of the run lies left of everything before it in the run.
+        var f = new UiFixture();
+        const string run = "<color=#0000FFFF>hij klm</color>";
+        const string s = "abcdefg " + run + " z";
+        var t = MakeText(f, s, w: 60f);
+        f.Step();
+
+        var start = s.IndexOf('<', StringComparison.Ordinal);
+        var xs = t.Mesh.Vertices.Skip(4 * start).Take(4 * run.Length).Select(v => v.position.x).ToArray();
+        var cuts = Enumerable.Range(1, xs.Length - 1).Where(i => xs[i] < xs[..i].Min()).ToArray();
+        Assert.Single(cuts);
+        Assert.Equal(4 * run.IndexOf('k', StringComparison.Ordinal), cuts[0]);
+        Assert.Equal(-30f, xs[cuts[0]]);
+    }
+
+    [Fact]
     public void Wrap_SplitsAWordLongerThanTheLine()
     {
         var f = new UiFixture();

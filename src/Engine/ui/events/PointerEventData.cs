@@ -55,6 +55,12 @@ public sealed class PointerEventData : BaseEventData
     /// <summary>The object receiving the drag of this press.</summary>
     public SceneObject? PointerDrag { get; set; }
 
+    /// <summary>The first object up from the press's hit with a begin-drag receiver (the drag's start goes there).</summary>
+    internal SceneObject? BeginDragTarget { get; set; }
+
+    /// <summary>The first object up from the press's hit with an end-drag receiver (the drag's end goes there).</summary>
+    internal SceneObject? EndDragTarget { get; set; }
+
     /// <summary>The object the previous press went to.</summary>
     public SceneObject? LastPress { get; set; }
 

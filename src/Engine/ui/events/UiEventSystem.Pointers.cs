@@ -118,6 +118,8 @@ public partial class UiEventSystem
             data.PointerPress = pressedObject;
             data.RawPointerPress = current;
             data.PointerDrag = UiEvents.GetEventHandler<IDragReceiver>(current);
+            data.BeginDragTarget = UiEvents.GetEventHandler<IBeginDragReceiver>(current);
+            data.EndDragTarget = UiEvents.GetEventHandler<IEndDragReceiver>(current);
             if (data.PointerDrag != null)
             {
                 UiEvents.Execute<IInitializePotentialDragReceiver, PointerEventData>(data.PointerDrag, data, static (r, e) => r.OnInitializePotentialDrag(e));
@@ -136,9 +138,9 @@ public partial class UiEventSystem
             UiEvents.Execute<IPointerClickReceiver, PointerEventData>(data.PointerPress, data, static (r, e) => r.OnPointerClick(e));
         }
 
-        if (data.PointerDrag != null && data.Dragging)
+        if (data.Dragging)
         {
-            UiEvents.Execute<IEndDragReceiver, PointerEventData>(data.PointerDrag, data, static (r, e) => r.OnEndDrag(e));
+            UiEvents.Execute<IEndDragReceiver, PointerEventData>(data.EndDragTarget, data, static (r, e) => r.OnEndDrag(e));
         }
 
         data.EligibleForClick = false;
@@ -147,6 +149,8 @@ public partial class UiEventSystem
         data.RawPointerPress = null;
         data.Dragging = false;
         data.PointerDrag = null;
+        data.BeginDragTarget = null;
+        data.EndDragTarget = null;
 
         if (touch)
         {
@@ -160,16 +164,22 @@ public partial class UiEventSystem
         }
     }
 
+    /// <summary>
+    /// Drags of a press. Each kind goes to its own nearest receiver up from the press's hit, so a begin-drag or
+    /// end-drag receiver hears the drag even where no drag receiver is live (a list whose scroll view is
+    /// switched off while it snaps).
+    /// </summary>
     private void ProcessDrag(PointerEventData data)
     {
-        if (!data.IsPointerMoving || data.PointerDrag == null)
+        var dragObject = data.PointerDrag ?? data.BeginDragTarget ?? data.EndDragTarget;
+        if (!data.IsPointerMoving || dragObject == null)
         {
             return;
         }
 
         if (!data.Dragging && (!data.UseDragThreshold || (data.PressPosition - data.Position).SqrMagnitude >= DragThreshold * DragThreshold))
         {
-            UiEvents.Execute<IBeginDragReceiver, PointerEventData>(data.PointerDrag, data, static (r, e) => r.OnBeginDrag(e));
+            UiEvents.Execute<IBeginDragReceiver, PointerEventData>(data.BeginDragTarget, data, static (r, e) => r.OnBeginDrag(e));
             data.Dragging = true;
         }
 
@@ -179,7 +189,7 @@ public partial class UiEventSystem
         }
 
         // Dragging something else than what was pressed ends the press: it gets its release now and no click.
-        if (data.PointerPress != null && !ReferenceEquals(data.PointerPress, data.PointerDrag))
+        if (data.PointerPress != null && !ReferenceEquals(data.PointerPress, dragObject))
         {
             UiEvents.Execute<IPointerUpReceiver, PointerEventData>(data.PointerPress, data, static (r, e) => r.OnPointerUp(e));
             data.EligibleForClick = false;

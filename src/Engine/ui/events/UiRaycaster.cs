@@ -33,10 +33,14 @@ public class UiRaycaster : Behaviour
             return;
         }
 
-        canvas.RootCanvas.UpdatePlacement();
+        var root = canvas.RootCanvas;
+        root.UpdatePlacement();
         scratch.Clear();
+
+        // Depths count over the whole root canvas, so the hits of a nested canvas's own ray caster order
+        // with its root's hits as they are drawn.
         var depth = 0;
-        Visit(Owner, eventData.Position, EventCamera, SortOrder, ref depth, root: true);
+        Visit(root.Owner, eventData.Position, EventCamera, SortOrder, ref depth, collect: ReferenceEquals(root.Owner, Owner));
 
         // Visited in drawing order; the last drawn is on top.
         for (var i = scratch.Count - 1; i >= 0; i--)
@@ -49,16 +53,22 @@ public class UiRaycaster : Behaviour
 
     protected internal override void OnDisable() => UiSystem.Current?.Raycasters.Remove(this);
 
-    private void Visit(SceneObject o, Vector2 point, IUiCamera? camera, int sortOrder, ref int depth, bool root)
+    private void Visit(SceneObject o, Vector2 point, IUiCamera? camera, int sortOrder, ref int depth, bool collect)
     {
         var components = o.ComponentList;
-        if (!root)
+        if (ReferenceEquals(o, Owner))
+        {
+            collect = true;
+        }
+        else if (collect)
         {
             foreach (var c in components)
             {
-                if (c is UiRaycaster r && !ReferenceEquals(r, this) && r.IsActiveAndEnabled && o.GetComponent<Canvas>() is { Enabled: true })
+                // A nested canvas with a ray caster of its own is left to that one.
+                if (c is UiRaycaster r && r.IsActiveAndEnabled && o.GetComponent<Canvas>() is { Enabled: true })
                 {
-                    return;
+                    collect = false;
+                    break;
                 }
             }
         }
@@ -68,7 +78,7 @@ public class UiRaycaster : Behaviour
             if (components[i] is Graphic g && g.Enabled && !g.IsDestroyed && o.RectPlacement is { } rp)
             {
                 var d = depth++;
-                if (g.RaycastTarget && RectMath.ContainsScreenPoint(rp, point, camera) && g.Raycast(point, camera))
+                if (collect && g.RaycastTarget && RectMath.ContainsScreenPoint(rp, point, camera) && g.Raycast(point, camera))
                 {
                     scratch.Add(new UiRaycastHit(o, g, this, d, sortOrder, point));
                 }
@@ -81,7 +91,7 @@ public class UiRaycaster : Behaviour
             var child = children[i].Owner;
             if (child.ActiveSelf && !child.IsDestroyed)
             {
-                Visit(child, point, camera, sortOrder, ref depth, root: false);
+                Visit(child, point, camera, sortOrder, ref depth, collect);
             }
         }
     }

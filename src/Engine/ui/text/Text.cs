@@ -49,61 +49,54 @@ public class Text : Graphic
     public UiFont Font
     {
         get => font ?? UiFont.Default;
-        set
-        {
-            if (!ReferenceEquals(font, value))
-            {
-                font = value;
-                SetVerticesDirty();
-            }
-        }
+        set => SetDirtyProperty(ref font, value);
     }
 
     /// <summary>Size in canvas units (pixels on an unscaled overlay canvas); at least 1.</summary>
     public int FontSize
     {
         get => fontSize;
-        set => Set(ref fontSize, Math.Max(1, value));
+        set => SetDirtyProperty(ref fontSize, Math.Max(1, value));
     }
 
     public FontStyle FontStyle
     {
         get => fontStyle;
-        set => Set(ref fontStyle, value);
+        set => SetDirtyProperty(ref fontStyle, value);
     }
 
     /// <summary>Whether colour, size, bold, italic and quad tags are read as markup.</summary>
     public bool RichText
     {
         get => richText;
-        set => Set(ref richText, value);
+        set => SetDirtyProperty(ref richText, value);
     }
 
     public TextAnchor Alignment
     {
         get => alignment;
-        set => Set(ref alignment, value);
+        set => SetDirtyProperty(ref alignment, value);
     }
 
     /// <summary>Whether lines wrap at the rectangle's width.</summary>
     public bool Wrap
     {
         get => wrap;
-        set => Set(ref wrap, value);
+        set => SetDirtyProperty(ref wrap, value);
     }
 
     /// <summary>Whether lines below the rectangle are kept.</summary>
     public TextOverflow VerticalOverflow
     {
         get => overflow;
-        set => Set(ref overflow, value);
+        set => SetDirtyProperty(ref overflow, value);
     }
 
     /// <summary>Multiplies the distance between lines.</summary>
     public float LineSpacing
     {
         get => lineSpacing;
-        set => Set(ref lineSpacing, float.IsFinite(value) ? value : 1f);
+        set => SetDirtyProperty(ref lineSpacing, float.IsFinite(value) ? value : 1f);
     }
 
     /// <summary>Lines of the last layout.</summary>
@@ -134,13 +127,4 @@ public class Text : Graphic
     }
 
     internal override bool NeedsRebuild() => base.NeedsRebuild() || builtMetricsVersion != UiFont.MetricsVersion;
-
-    private void Set<T>(ref T field, T newValue)
-    {
-        if (!EqualityComparer<T>.Default.Equals(field, newValue))
-        {
-            field = newValue;
-            SetVerticesDirty();
-        }
-    }
 }
