@@ -17,13 +17,13 @@ public static class GameConst
     /// <summary>Game-server address (the script makes its game-server client with it).</summary>
     public static string ServerURL = string.Empty;
 
-    /// <summary>The script environment; null until it exists. Typed by the script host when it lands.</summary>
-    public static object? ScriptEnv;
+    /// <summary>The script environment; null until it exists.</summary>
+    public static GameScriptEnv? ScriptEnv;
 
-    /// <summary>The input event manager the script sets. Typed by the input layer when it lands.</summary>
+    /// <summary>The input event manager the script sets (held untyped until the input-event layer exists).</summary>
     public static object? IEM;
 
-    /// <summary>The resource manager the script sets. Typed by the resource layer when it lands.</summary>
+    /// <summary>The resource manager the script sets (held untyped until the resource manager exists).</summary>
     public static object? Res;
 
     /// <summary>The payload key table: 32 keys of 64 bytes in server order; empty when the deployment has none.</summary>
