@@ -82,6 +82,21 @@ public sealed class LzmaFileRequestTests : IDisposable
         Assert.Empty(Directory.GetFiles(dir));
     }
 
+    [Fact]
+    public void LzmaFileHelpers_WriteTheBareContainerAndReadItBack()
+    {
+        var data = LzmaFixtures.Mixed(20_000, 4);
+        var path = PathOf("sub/data.lzma");
+
+        Velmor.Utils.IOUtils.WriteLZMAFile(path, data);
+
+        var stored = File.ReadAllBytes(path);
+        Assert.Equal(0x5D, stored[0]);
+        Assert.Equal(data.Length, BitConverter.ToInt64(stored, 5));
+        Assert.Equal(data, Velmor.Utils.IOUtils.ReadLZMAFile(path));
+        Assert.Null(Velmor.Utils.IOUtils.ReadLZMAFile(PathOf("missing.lzma")));
+    }
+
     /// <summary>A file can be opened exclusively only when no request still holds it.</summary>
     private void AssertClosed(params string[] names)
     {
