@@ -76,6 +76,23 @@ public sealed class LzmaFileRequestTests : IDisposable
     }
 
     [Fact]
+    public void FailedBackgroundRun_IsReportedOnlyOnceItsFilesAreReleased()
+    {
+        // A poller acts on IsFailed at once: the temporary output must be gone and the input closed by then.
+        var packed = Velmor.Utils.DataUtils.CompressByLZMA(LzmaFixtures.Mixed(2000));
+        File.WriteAllBytes(PathOf("bad.lzma"), packed[..(packed.Length / 2)]);
+        for (var i = 0; i < 50; i++)
+        {
+            var request = new LZMAFileUncompressRequest(PathOf("bad.lzma"), PathOf("out.bin"));
+            request.Start(true);
+            Assert.True(SpinWait.SpinUntil(() => request.IsFailed, 30000));
+
+            Assert.Equal([PathOf("bad.lzma")], Directory.GetFiles(dir));
+            AssertClosed("bad.lzma");
+        }
+    }
+
+    [Fact]
     public void MissingInput_FailsAtCreationAndCreatesNothing()
     {
         Assert.Throws<FileNotFoundException>(() => new LZMAFileCompressRequest(PathOf("none.bin"), PathOf("out.lzma")));
