@@ -94,6 +94,22 @@ public class LzmaRequestTests
     public void XzMadeContainer_Decodes(bool native) =>
         Assert.Equal(LzmaFixtures.XzText, Unpack(LzmaFixtures.XzMade, native));
 
+    [Theory]
+    [InlineData("XQAAgAD//////////wCD//v//8AAAAA=", "", false)] // xz of nothing: only the end marker
+    [InlineData("XQAAgAD//////////wCD//v//8AAAAA=", "", true)]
+    [InlineData("XQAAgAD//////////wAwwfv////gAAAA", "a", false)]
+    [InlineData("XQAAgAD//////////wAwwfv////gAAAA", "a", true)]
+    public void XzMadeTinyContainers_Decode(string container, string text, bool native)
+    {
+        var request = new LZMAUncompressRequest { UseNative = native };
+        var output = new MemoryStream();
+
+        request.Execute(new MemoryStream(Convert.FromBase64String(container)), output, null);
+
+        Assert.Equal(System.Text.Encoding.ASCII.GetBytes(text), output.ToArray());
+        Assert.True(request.IsDone);
+    }
+
     [Fact]
     public void XzCommand_DecodesOursAndOursDecodesItsOwn()
     {
