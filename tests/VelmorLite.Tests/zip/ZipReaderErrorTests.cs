@@ -117,6 +117,22 @@ public class ZipReaderErrorTests
     }
 
     [Fact]
+    public void OverstatedSizeOfAnIncompressibleEntry_ClaimsNoMoreThanItFills()
+    {
+        // 1 MiB of noise said to inflate to 4 GiB: deflate could in principle expand it a thousandfold, but the
+        // reader must not reserve that much before seeing it.
+        var noise = new byte[1 << 20];
+        new Random(3).NextBytes(noise);
+        var archive = ZipFixtures.Build([("noise.bin", noise, CompressionLevel.Optimal)]);
+        BinaryPrimitives.WriteUInt32LittleEndian(archive.AsSpan(ZipFixtures.CentralRecordOffset(archive, 0) + 24), 0xFFFF_FFFF);
+        using var reader = new ZipReader(archive, "t.zip");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(noise, reader.loadFile("noise.bin"));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64L << 20);
+    }
+
+    [Fact]
     public void CorruptDeflateData_IsAnArgumentErrorNamingTheArchive()
     {
         var corrupt = Patched(a =>
