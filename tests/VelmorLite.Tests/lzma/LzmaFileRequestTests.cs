@@ -76,10 +76,42 @@ public sealed class LzmaFileRequestTests : IDisposable
     }
 
     [Fact]
+    public void FailedBackgroundRun_IsReportedOnlyOnceItsFilesAreReleased()
+    {
+        // A poller acts on IsFailed at once: the temporary output must be gone and the input closed by then.
+        var packed = Velmor.Utils.DataUtils.CompressByLZMA(LzmaFixtures.Mixed(2000));
+        File.WriteAllBytes(PathOf("bad.lzma"), packed[..(packed.Length / 2)]);
+        for (var i = 0; i < 50; i++)
+        {
+            var request = new LZMAFileUncompressRequest(PathOf("bad.lzma"), PathOf("out.bin"));
+            request.Start(true);
+            Assert.True(SpinWait.SpinUntil(() => request.IsFailed, 30000));
+
+            Assert.Equal([PathOf("bad.lzma")], Directory.GetFiles(dir));
+            AssertClosed("bad.lzma");
+        }
+    }
+
+    [Fact]
     public void MissingInput_FailsAtCreationAndCreatesNothing()
     {
         Assert.Throws<FileNotFoundException>(() => new LZMAFileCompressRequest(PathOf("none.bin"), PathOf("out.lzma")));
         Assert.Empty(Directory.GetFiles(dir));
+    }
+
+    [Fact]
+    public void LzmaFileHelpers_WriteTheBareContainerAndReadItBack()
+    {
+        var data = LzmaFixtures.Mixed(20_000, 4);
+        var path = PathOf("sub/data.lzma");
+
+        Velmor.Utils.IOUtils.WriteLZMAFile(path, data);
+
+        var stored = File.ReadAllBytes(path);
+        Assert.Equal(0x5D, stored[0]);
+        Assert.Equal(data.Length, BitConverter.ToInt64(stored, 5));
+        Assert.Equal(data, Velmor.Utils.IOUtils.ReadLZMAFile(path));
+        Assert.Null(Velmor.Utils.IOUtils.ReadLZMAFile(PathOf("missing.lzma")));
     }
 
     /// <summary>A file can be opened exclusively only when no request still holds it.</summary>

@@ -16,14 +16,17 @@ public class LzmaRequestTests
         return output.ToArray();
     }
 
-    [Fact]
-    public void Compress_WritesTheStandAloneHeader()
+    [Theory]
+    [InlineData(100, 4096u)]
+    [InlineData(1 << 20, 262144u)]
+    [InlineData(1_000_000, 250000u)] // not a power of two: stored as set, not rounded
+    public void Compress_WritesTheStandAloneHeader(int length, uint dictionary)
     {
-        var packed = DataUtils.CompressByLZMA(new byte[100]);
+        var packed = DataUtils.CompressByLZMA(new byte[length]);
 
         Assert.Equal(0x5D, packed[0]);
-        Assert.Equal(4096u, BinaryPrimitives.ReadUInt32LittleEndian(packed.AsSpan(1)));
-        Assert.Equal(100L, BinaryPrimitives.ReadInt64LittleEndian(packed.AsSpan(5)));
+        Assert.Equal(dictionary, BinaryPrimitives.ReadUInt32LittleEndian(packed.AsSpan(1)));
+        Assert.Equal(length, BinaryPrimitives.ReadInt64LittleEndian(packed.AsSpan(5)));
     }
 
     [Theory]
@@ -93,6 +96,22 @@ public class LzmaRequestTests
     [MemberData(nameof(Codecs))]
     public void XzMadeContainer_Decodes(bool native) =>
         Assert.Equal(LzmaFixtures.XzText, Unpack(LzmaFixtures.XzMade, native));
+
+    [Theory]
+    [InlineData("XQAAgAD//////////wCD//v//8AAAAA=", "", false)] // xz of nothing: only the end marker
+    [InlineData("XQAAgAD//////////wCD//v//8AAAAA=", "", true)]
+    [InlineData("XQAAgAD//////////wAwwfv////gAAAA", "a", false)]
+    [InlineData("XQAAgAD//////////wAwwfv////gAAAA", "a", true)]
+    public void XzMadeTinyContainers_Decode(string container, string text, bool native)
+    {
+        var request = new LZMAUncompressRequest { UseNative = native };
+        var output = new MemoryStream();
+
+        request.Execute(new MemoryStream(Convert.FromBase64String(container)), output, null);
+
+        Assert.Equal(System.Text.Encoding.ASCII.GetBytes(text), output.ToArray());
+        Assert.True(request.IsDone);
+    }
 
     [Fact]
     public void XzCommand_DecodesOursAndOursDecodesItsOwn()

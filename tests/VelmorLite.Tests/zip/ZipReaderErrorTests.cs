@@ -70,6 +70,23 @@ public class ZipReaderErrorTests
     }
 
     [Fact]
+    public void OverstatedDirectory_JudgesTheRecordPastItsEndBySignatureFirst()
+    {
+        // The directory is said to run 10 bytes into the end record: the record read there is not a directory record.
+        var commented = ZipFixtures.Build([("a.txt", [1, 2], CompressionLevel.NoCompression)], "a comment long enough to read past");
+        var overstated = (byte[])commented.Clone();
+        var eocd = overstated.Length - 22 - "a comment long enough to read past".Length;
+        BinaryPrimitives.WriteUInt32LittleEndian(overstated.AsSpan(eocd + 12), BinaryPrimitives.ReadUInt32LittleEndian(overstated.AsSpan(eocd + 12)) + 10);
+        Assert.Equal("Invalid signature in record 1, file \"t.zip\"", Open(overstated).Message);
+
+        // The directory is said to take in the whole end record, with nothing after it: its signature still tells.
+        var noComment = ZipFixtures.Build([("a.txt", [1, 2], CompressionLevel.NoCompression)]);
+        var tail = noComment.Length - 22;
+        BinaryPrimitives.WriteUInt32LittleEndian(noComment.AsSpan(tail + 12), BinaryPrimitives.ReadUInt32LittleEndian(noComment.AsSpan(tail + 12)) + 22);
+        Assert.Equal("Invalid signature in record 1, file \"t.zip\"", Open(noComment).Message);
+    }
+
+    [Fact]
     public void EntryErrors_NameTheEntryAndTheArchive()
     {
         Assert.Equal("Filename \"none.txt\" not found in archive \"t.zip\"", Extract(TwoEntries, "none.txt").Message);
@@ -97,6 +114,22 @@ public class ZipReaderErrorTests
         var overstated = Patched(a => BinaryPrimitives.WriteUInt32LittleEndian(a.AsSpan(ZipFixtures.CentralRecordOffset(a, 1) + 24), 0xFFFF_FFFF));
         using var reader = new ZipReader(overstated, "t.zip");
         Assert.Equal(100_000, reader.loadFile("packed.txt").Length);
+    }
+
+    [Fact]
+    public void OverstatedSizeOfAnIncompressibleEntry_ClaimsNoMoreThanItFills()
+    {
+        // 1 MiB of noise said to inflate to 4 GiB: deflate could in principle expand it a thousandfold, but the
+        // reader must not reserve that much before seeing it.
+        var noise = new byte[1 << 20];
+        new Random(3).NextBytes(noise);
+        var archive = ZipFixtures.Build([("noise.bin", noise, CompressionLevel.Optimal)]);
+        BinaryPrimitives.WriteUInt32LittleEndian(archive.AsSpan(ZipFixtures.CentralRecordOffset(archive, 0) + 24), 0xFFFF_FFFF);
+        using var reader = new ZipReader(archive, "t.zip");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(noise, reader.loadFile("noise.bin"));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64L << 20);
     }
 
     [Fact]

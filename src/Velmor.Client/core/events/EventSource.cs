@@ -3,9 +3,9 @@ namespace Velmor.Client.Core;
 /// <summary>A typed publisher of events without parameters: every listener is called in order of addition, and one that fails does not stop the others.</summary>
 public class EventSource : EventSourceBase
 {
-    public void AddListener(Action? handler) => base.AddListener(handler);
+    public void AddListener(Action? handler) => AddListener((object?)handler);
 
-    public void RemoveListener(Action? handler) => base.RemoveListener(handler);
+    public void RemoveListener(Action? handler) => RemoveListener((object?)handler);
 
     public void Send()
     {

@@ -3,9 +3,9 @@ namespace Velmor.Client.Core;
 /// <summary>A typed publisher of events with two parameters: every listener is called in order of addition, and one that fails does not stop the others.</summary>
 public class EventSource<T1, T2> : EventSourceBase
 {
-    public void AddListener(Action<T1, T2>? handler) => base.AddListener(handler);
+    public void AddListener(Action<T1, T2>? handler) => AddListener((object?)handler);
 
-    public void RemoveListener(Action<T1, T2>? handler) => base.RemoveListener(handler);
+    public void RemoveListener(Action<T1, T2>? handler) => RemoveListener((object?)handler);
 
     public void Send(T1 p1, T2 p2)
     {

@@ -35,19 +35,12 @@ public class LZMAFileCompressRequest : LZMACompressRequest
         }
     }
 
-    private void Run()
-    {
-        try
-        {
-            RunCoding(() =>
+    private void Run() =>
+        RunCoding(
+            () =>
             {
                 Compress(input, output);
                 files.Commit();
-            });
-        }
-        finally
-        {
-            files.Dispose();
-        }
-    }
+            },
+            files);
 }

@@ -35,19 +35,12 @@ public class LZMAFileUncompressRequest : LZMAUncompressRequest
         }
     }
 
-    private void Run()
-    {
-        try
-        {
-            RunCoding(() =>
+    private void Run() =>
+        RunCoding(
+            () =>
             {
                 Uncompress(input, output);
                 files.Commit();
-            });
-        }
-        finally
-        {
-            files.Dispose();
-        }
-    }
+            },
+            files);
 }

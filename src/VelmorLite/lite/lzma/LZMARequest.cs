@@ -103,12 +103,36 @@ public class LZMARequest : ICodeProgress
         thread.Start();
     }
 
-    /// <summary>Runs the coding step: marks the request failed and rethrows on error, done on success.</summary>
-    protected void RunCoding(Action code)
+    /// <summary>
+    /// Runs the coding step: marks the request failed and rethrows on error, done on success. What the run owns
+    /// (<paramref name="owned"/>) is released before either is published, so a poller that sees the run end also
+    /// finds its files closed.
+    /// </summary>
+    protected void RunCoding(Action code, IDisposable? owned = null)
     {
         try
         {
             code();
+        }
+        catch (Exception ex)
+        {
+            try
+            {
+                owned?.Dispose();
+            }
+#pragma warning disable CA1031 // A failure to close after a failed run must not hide the run's own error.
+            catch (Exception)
+#pragma warning restore CA1031
+            {
+            }
+
+            MarkFailed(ex);
+            throw;
+        }
+
+        try
+        {
+            owned?.Dispose();
         }
         catch (Exception ex)
         {

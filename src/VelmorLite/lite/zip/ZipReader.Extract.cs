@@ -13,6 +13,12 @@ public partial class ZipReader
     // The chunk by which the output grows when an entry's recorded size cannot be trusted up front.
     private const int InflateChunk = 65536;
 
+    // How much of a recorded size is reserved before the data has shown it: 16 MiB, or eight times the compressed
+    // bytes for larger entries (a ratio that ordinary content rarely beats). A size beyond that is reached by
+    // growing, so an overstated size costs at most a few copies, never memory the entry does not fill.
+    private const int TrustedCapacity = 16 << 20;
+    private const long TrustedRatio = 8;
+
     /// <summary>Where the entry's data begins; the local header's own name and extra lengths are skipped.</summary>
     private long DataStart(CentralDirectoryFileHeader header)
     {
@@ -55,7 +61,8 @@ public partial class ZipReader
         }
 
         long limit = header.uncompressedSize;
-        var capacity = Math.Min(limit, (header.compressedSize * MaxDeflateRatio) + InflateChunk);
+        var trusted = Math.Max(TrustedCapacity, header.compressedSize * TrustedRatio);
+        var capacity = Math.Min(Math.Min(limit, trusted), (header.compressedSize * MaxDeflateRatio) + InflateChunk);
         var output = new byte[(int)Math.Min(capacity, Array.MaxLength)];
         var total = 0;
         try

@@ -33,7 +33,10 @@ public partial class ZipReader
             var pos = dirReader.BaseStream.Position;
             if (pos + fixedSize > directorySize)
             {
-                throw Fail("Record {0} too big in file \"{1}\"", index, archiveFileName);
+                // A record cut by the directory's end is still judged by its signature first, like every record.
+                throw IsForeignRecordAt(directoryOffset + pos)
+                    ? Fail("Invalid signature in record {0}, file \"{1}\"", index, archiveFileName)
+                    : Fail("Record {0} too big in file \"{1}\"", index, archiveFileName);
             }
 
             var header = default(CentralDirectoryFileHeader);
@@ -54,5 +57,17 @@ public partial class ZipReader
             // Names that differ only in case collide here with the map's duplicate-key error, as documented.
             fileDict.Add(Lower(header.filename), index);
         }
+    }
+
+    /// <summary>Whether the archive holds a signature at <paramref name="at"/> and it is not a directory record's.</summary>
+    private bool IsForeignRecordAt(long at)
+    {
+        if (at + sizeof(uint) > archiveSize)
+        {
+            return false;
+        }
+
+        reader.BaseStream.Position = at;
+        return reader.ReadUInt32() != (uint)Signatures.CentralDirectoryFile;
     }
 }

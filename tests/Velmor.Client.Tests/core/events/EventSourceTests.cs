@@ -149,6 +149,36 @@ public sealed class EventSourceTests : IDisposable
         Assert.Equal(["a2", "b2", "added2"], calls);
     }
 
+    [Fact]
+    public void TypedAddAndRemove_GoThroughTheOverridableEntryPoints()
+    {
+        var source = new CountingSource();
+        Action<int> listener = _ => { };
+
+        source.AddListener(listener);
+        source.RemoveListener(listener);
+
+        Assert.Equal(["add", "remove"], source.Seen);
+        Assert.False(source.Active);
+    }
+
+    private sealed class CountingSource : EventSource<int>
+    {
+        public List<string> Seen { get; } = [];
+
+        protected override void AddListener(object? handler)
+        {
+            Seen.Add("add");
+            base.AddListener(handler);
+        }
+
+        protected override void RemoveListener(object? handler)
+        {
+            Seen.Add("remove");
+            base.RemoveListener(handler);
+        }
+    }
+
     private sealed class Capture(List<(object? Msg, Exception? Ex)> records) : ILogAppender
     {
         public void Record(LogType type, object? msg, Exception? ex) => records.Add((msg, ex));
