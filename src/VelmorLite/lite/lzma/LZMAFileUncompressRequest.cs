@@ -23,24 +23,5 @@ public class LZMAFileUncompressRequest : LZMAUncompressRequest
     /// <see cref="LZMARequest.IsFailed"/>). <see cref="LZMARequest.IsDone"/> turns true only once the output file
     /// is complete and in place.
     /// </summary>
-    public void Start(bool async)
-    {
-        if (async)
-        {
-            StartWorker(Run);
-        }
-        else
-        {
-            Run();
-        }
-    }
-
-    private void Run() =>
-        RunCoding(
-            () =>
-            {
-                Uncompress(input, output);
-                files.Commit();
-            },
-            files);
+    public void Start(bool async) => RunFiles(async, files, Uncompress);
 }

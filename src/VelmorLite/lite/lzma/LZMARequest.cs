@@ -104,6 +104,31 @@ public class LZMARequest : ICodeProgress
     }
 
     /// <summary>
+    /// Runs a file request on this thread (an error then propagates) or on a worker thread (an error then sets
+    /// <see cref="IsFailed"/>); the output file is moved into place only after the coding succeeded.
+    /// </summary>
+    private protected void RunFiles(bool async, LzmaFilePair files, Action<Stream, Stream> code)
+    {
+        void Run() =>
+            RunCoding(
+                () =>
+                {
+                    code(files.Input, files.Output);
+                    files.Commit();
+                },
+                files);
+
+        if (async)
+        {
+            StartWorker(Run);
+        }
+        else
+        {
+            Run();
+        }
+    }
+
+    /// <summary>
     /// Runs the coding step: marks the request failed and rethrows on error, done on success. What the run owns
     /// (<paramref name="owned"/>) is released before either is published, so a poller that sees the run end also
     /// finds its files closed.
