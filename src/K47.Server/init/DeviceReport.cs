@@ -34,9 +34,13 @@ internal static partial class DeviceReport
         try
         {
             report = string.IsNullOrEmpty(text) ? null : JsonNode.Parse(text) as JsonObject;
+
+            // A repeated key fails when the keys are first indexed: make that happen here, as a bad report.
+            _ = report?.Count;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            report = null;
         }
 
         if (report == null)

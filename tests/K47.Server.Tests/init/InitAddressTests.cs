@@ -30,6 +30,7 @@ public sealed class InitAddressTests
             { "not base64", "%%%" },
             { "not an object", Encode(new JsonArray(), keyIndex: 0) },
             { "no data", string.Empty },
+            { "a repeated key", EncodeText(DeviceReports.Valid().ToJsonString().Replace("\"lang\":", "\"lang\":\"English\",\"lang\":", StringComparison.Ordinal), keyIndex: 0) },
         };
         (string Key, JsonNode? Value)[] spoilers =
         [
@@ -77,8 +78,10 @@ public sealed class InitAddressTests
         Assert.False(reply.ContainsKey("res_url"));
     }
 
-    private static string Encode(JsonNode report, int keyIndex) =>
-        KeyUtils.EncodeBase64(report.ToJsonString(), ServerHarness.Deploy.PayloadKeys[keyIndex])!;
+    private static string Encode(JsonNode report, int keyIndex) => EncodeText(report.ToJsonString(), keyIndex);
+
+    private static string EncodeText(string text, int keyIndex) =>
+        KeyUtils.EncodeBase64(text, ServerHarness.Deploy.PayloadKeys[keyIndex])!;
 
     private static async Task<(HttpStatusCode, JsonObject)> PostReportAsync(ServerHarness h, string data)
     {
