@@ -22,6 +22,20 @@ public sealed class InitAddressTests
         Assert.False(reply.ContainsKey("error"));
     }
 
+    [Theory]
+    [InlineData("1080,2340,420")]
+    [InlineData("1080,2340,401,5")]
+    [InlineData("540,960,420.00000000000006")]
+    public async Task ScreenDensity_InAnyDecimalForm_IsAccepted(string screen)
+    {
+        await using var h = await ServerHarness.StartAsync();
+
+        var (status, reply) = await PostReportAsync(h, Encode(DeviceReports.With("screen", screen), keyIndex: 0));
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.True(reply.ContainsKey("res_url"));
+    }
+
     public static TheoryData<string, string> BadReports()
     {
         var data = new TheoryData<string, string>
