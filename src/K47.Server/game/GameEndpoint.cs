@@ -86,9 +86,11 @@ internal sealed class GameEndpoint(DeploySettings deploy, PlayerStore store, Gam
 
         try
         {
-            return JsonNode.Parse(text) as JsonObject;
+            // Counting indexes the keys, where a repeated key fails: a payload the actions cannot read.
+            var o = JsonNode.Parse(text) as JsonObject;
+            return o?.Count >= 0 ? o : null;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             return null;
         }

@@ -34,9 +34,13 @@ internal static partial class DeviceReport
         try
         {
             report = string.IsNullOrEmpty(text) ? null : JsonNode.Parse(text) as JsonObject;
+
+            // A repeated key fails when the keys are first indexed: make that happen here, as a bad report.
+            _ = report?.Count;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            report = null;
         }
 
         if (report == null)
@@ -123,8 +127,9 @@ internal static partial class DeviceReport
     [GeneratedRegex("^[0-9]{1,10}$")]
     private static partial Regex Digits();
 
-    // Width, height, then dots per inch; the dpi may carry a decimal part written with either separator.
-    [GeneratedRegex("^[0-9]{1,6},[0-9]{1,6},[0-9]{1,6}([.,][0-9]{1,12})?$")]
+    // Width, height, then dots per inch; the dpi may carry a decimal part written with either separator and as
+    // many digits as the client's number formatting gives (a double's round-trip form has up to 17).
+    [GeneratedRegex("^[0-9]{1,6},[0-9]{1,6},[0-9]{1,6}([.,][0-9]{1,20})?$")]
     private static partial Regex Screen();
 
     [GeneratedRegex("^[0-9a-f]{32}$")]

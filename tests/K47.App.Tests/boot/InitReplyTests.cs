@@ -94,6 +94,7 @@ public sealed class InitReplyTests
     [InlineData("not json")]
     [InlineData("[1,2]")]
     [InlineData("""{"message":"hello"}""")]
+    [InlineData("""{"error":"a","error":"b"}""")]
     public void UnusableReply_ShowsTheInitFailure(string reply)
     {
         using var boot = new BootFixture();
@@ -114,13 +115,39 @@ public sealed class InitReplyTests
         var text = boot.Startup!.MsgText!;
         Assert.Equal("Loading", text.Value);
         Assert.Equal(50, text.FontSize);
-        var tween = boot.Startup.MsgEffect;
-        Assert.NotNull(tween);
+        var tween = Assert.IsType<Engine.Tweening.Tweener<Color>>(boot.Startup.MsgEffect);
         Assert.True(tween.IsActive);
         Assert.Equal(-1, tween.Loops);
         Assert.Equal(Engine.Tweening.LoopType.Yoyo, tween.LoopType);
         Assert.Equal(0.8f, tween.Duration);
+        Assert.Equal(new Color(249f / 255f, 233f / 255f, 221f / 255f, 1f), tween.Start);
+        Assert.Equal(new Color(1f, 1f, 1f, 0.2f), tween.End);
+
         var canvas = Engine.Core.SceneObject.Find("Canvas")!.Transform;
-        Assert.Equal("loading", canvas.GetChild(0).Owner.Name);
+        var background = canvas.GetChild(0).Owner;
+        Assert.Equal("loading", background.Name);
+        Assert.Equal(new Vector3(1f, 1f, 0f), background.Transform.LocalScale);
+        var rect = background.RectPlacement!;
+        Assert.Equal((Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), (rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition, rect.SizeDelta));
     }
+
+    [Fact]
+    public void MissingLoadingTemplate_IsLogged_AndTheBootGoesOn()
+    {
+        using var boot = new BootFixture();
+        Engine.Assets.AppResources.RegisterTemplate(BootScenes.LoadingTemplate, () => null!);
+        boot.ServeInit(BootFixture.Addresses);
+        boot.Boot();
+
+        Assert.True(boot.RunUntil(() => boot.ActiveScene == BootScenes.InitSceneName, 900));
+        Assert.Contains(boot.ConsoleLines, l => l.Contains("Cannot load loading", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(StartupScene.ERR_INIT, SystemLanguage.ChineseSimplified, InitFailureText.Chinese)]
+    [InlineData(StartupScene.ERR_INIT, SystemLanguage.Unknown, InitFailureText.English)]
+    [InlineData(0, SystemLanguage.Korean, "Unknown Error")]
+    [InlineData(2, SystemLanguage.English, "Unknown Error")]
+    public void ErrorMessage_OfACode_InALanguage(int code, SystemLanguage language, string expected) =>
+        Assert.Equal(expected, InitFailureText.For(code, language));
 }

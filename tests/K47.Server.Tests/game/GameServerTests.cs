@@ -206,6 +206,7 @@ public sealed class GameServerTests
     [Theory]
     [InlineData("""{"level":"9"}""", 1)]
     [InlineData("level=9", 0)]
+    [InlineData("""{"level":"9","level":"8"}""", 0)]
     public async Task UndecodablePayload_IsABadRequest_AndChangesNothing(string payload, int keyShift)
     {
         await using var h = await ServerHarness.StartAsync();

@@ -22,6 +22,20 @@ public sealed class InitAddressTests
         Assert.False(reply.ContainsKey("error"));
     }
 
+    [Theory]
+    [InlineData("1080,2340,420")]
+    [InlineData("1080,2340,401,5")]
+    [InlineData("540,960,420.00000000000006")]
+    public async Task ScreenDensity_InAnyDecimalForm_IsAccepted(string screen)
+    {
+        await using var h = await ServerHarness.StartAsync();
+
+        var (status, reply) = await PostReportAsync(h, Encode(DeviceReports.With("screen", screen), keyIndex: 0));
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.True(reply.ContainsKey("res_url"));
+    }
+
     public static TheoryData<string, string> BadReports()
     {
         var data = new TheoryData<string, string>
@@ -30,6 +44,7 @@ public sealed class InitAddressTests
             { "not base64", "%%%" },
             { "not an object", Encode(new JsonArray(), keyIndex: 0) },
             { "no data", string.Empty },
+            { "a repeated key", EncodeText(DeviceReports.Valid().ToJsonString().Replace("\"lang\":", "\"lang\":\"English\",\"lang\":", StringComparison.Ordinal), keyIndex: 0) },
         };
         (string Key, JsonNode? Value)[] spoilers =
         [
@@ -77,8 +92,10 @@ public sealed class InitAddressTests
         Assert.False(reply.ContainsKey("res_url"));
     }
 
-    private static string Encode(JsonNode report, int keyIndex) =>
-        KeyUtils.EncodeBase64(report.ToJsonString(), ServerHarness.Deploy.PayloadKeys[keyIndex])!;
+    private static string Encode(JsonNode report, int keyIndex) => EncodeText(report.ToJsonString(), keyIndex);
+
+    private static string EncodeText(string text, int keyIndex) =>
+        KeyUtils.EncodeBase64(text, ServerHarness.Deploy.PayloadKeys[keyIndex])!;
 
     private static async Task<(HttpStatusCode, JsonObject)> PostReportAsync(ServerHarness h, string data)
     {

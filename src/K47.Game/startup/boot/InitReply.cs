@@ -36,9 +36,14 @@ public sealed class InitReply
             try
             {
                 o = JsonNode.Parse(text) as JsonObject;
+
+                // Keys are indexed on first use, and a repeated key fails there: fail it here, as a reply the
+                // reader cannot use, rather than out of the boot's reply callback.
+                _ = o?.Count;
             }
-            catch (JsonException)
+            catch (Exception e) when (e is JsonException or ArgumentException)
             {
+                o = null;
             }
         }
 
