@@ -23,6 +23,7 @@ public sealed class DesktopBackend : IPlatformBackend, IDisposable
         Audio = new DesktopAudio(Clock);
         Screen = new DesktopScreen(Options.Width, Options.Height, Options.Dpi);
         Web = Options.Web ?? new OfflineWebTransport();
+        Device = new DesktopDevice(Options.Language);
     }
 
     public DesktopOptions Options { get; }
@@ -41,7 +42,7 @@ public sealed class DesktopBackend : IPlatformBackend, IDisposable
 
     public SystemUrlOpener Urls { get; } = new();
 
-    public DesktopDevice Device { get; } = new();
+    public DesktopDevice Device { get; }
 
     public DesktopScreen Screen { get; }
 

@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Net;
 
 namespace Engine.Desktop;
@@ -35,6 +36,9 @@ public sealed class DesktopOptions
 
     /// <summary>Web transport; default: one that reports every exchange as a network error.</summary>
     public IWebTransport? Web { get; set; }
+
+    /// <summary>The system language the device reports; null for the one of the user's culture.</summary>
+    public SystemLanguage? Language { get; set; }
 
     /// <summary>Frames per second the window aims at.</summary>
     public int TargetFrameRate { get; set; } = 60;

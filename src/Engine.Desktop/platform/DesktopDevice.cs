@@ -12,11 +12,11 @@ namespace Engine.Desktop;
 /// </summary>
 public sealed class DesktopDevice : IDeviceInfo
 {
-    public DesktopDevice()
+    /// <param name="language">A language to report instead of the culture's (the app's language option).</param>
+    public DesktopDevice(SystemLanguage? language = null)
     {
         DeviceUniqueIdentifier = MachineHash();
-        var culture = CultureInfo.CurrentUICulture;
-        SystemLanguage = LanguageOf(culture);
+        SystemLanguage = language ?? LanguageOf(CultureInfo.CurrentUICulture);
         RegionName = RegionOf(CultureInfo.CurrentCulture);
         SystemMemorySize = (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
     }

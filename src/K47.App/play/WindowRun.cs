@@ -17,11 +17,6 @@ internal static class WindowRun
 
     public static int Run(PlayOptions options, string clientDir, string initUrl)
     {
-        if (options.Lang is { } lang && !UseLanguage(lang))
-        {
-            Console.Error.Write("--lang " + lang + " has no culture of its own on this machine; the system language is used\n");
-        }
-
         DesktopEnvironment.Prepare();
         using var backend = new DesktopBackend(new DesktopOptions
         {
@@ -30,6 +25,7 @@ internal static class WindowRun
             PersistentDataPath = clientDir,
             DataPath = PackageFolder.Path,
             Web = RoutingWebTransport.CreateDefault(),
+            Language = options.Lang,
         });
         var frames = options.Frames;
         if (frames == null && DesktopEnvironment.Offscreen)
@@ -44,24 +40,5 @@ internal static class WindowRun
         var ok = DesktopApp.Run(host, BootScenes.StartSceneName, frames);
         Log.Reset();
         return ok ? 0 : 1;
-    }
-
-    /// <summary>
-    /// The window's device reads the language from the user's culture, so <c>--lang</c> picks a culture that the
-    /// device reports as that language.
-    /// </summary>
-    private static bool UseLanguage(SystemLanguage lang)
-    {
-        foreach (var culture in CultureInfo.GetCultures(CultureTypes.SpecificCultures))
-        {
-            if (DesktopDevice.LanguageOf(culture) == lang)
-            {
-                CultureInfo.DefaultThreadCurrentUICulture = culture;
-                CultureInfo.CurrentUICulture = culture;
-                return true;
-            }
-        }
-
-        return false;
     }
 }

@@ -19,6 +19,26 @@ public class DesktopDeviceTests
     public void LanguageOf_MapsCulturesToTheEngineNames(string culture, SystemLanguage expected) =>
         Assert.Equal(expected, DesktopDevice.LanguageOf(new CultureInfo(culture)));
 
+    [Theory]
+    [InlineData(SystemLanguage.Chinese)]
+    [InlineData(SystemLanguage.Korean)]
+    public void LanguageOption_IsReportedAsItIs_EvenWithoutACultureOfItsOwn(SystemLanguage language)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "k47-lang-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var backend = new DesktopBackend(new DesktopOptions { Language = language, PersistentDataPath = dir });
+            Assert.Equal(language, backend.Device.SystemLanguage);
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, true);
+            }
+        }
+    }
+
     [Fact]
     public void DeviceId_IsStableAndDoesNotShowTheMachineId()
     {
