@@ -26,7 +26,7 @@ public class DeploySettingsTests
     [InlineData("payloadKeys", "drop", "payloadKeys must be an array of 32 keys")]
     [InlineData("payloadKeys", "short", "payloadKeys[3] must be Base64 of 64 bytes")]
     [InlineData("serverKey", "short", "serverKey must be 32 printable ASCII characters")]
-    [InlineData("adSdkKey", "remove", "adSdkKey must be a string")]
+    [InlineData("adSdkKey", "number", "adSdkKey must be a string")]
     public void AnUnusableFile_IsRefused_NamingTheEntry_AndNeverAValue(string entry, string damage, string problem)
     {
         using var log = new LogCapture();
@@ -42,6 +42,9 @@ public class DeploySettingsTests
                 break;
             case "short":
                 doc[entry] = "tooShort";
+                break;
+            case "number":
+                doc[entry] = 7;
                 break;
             default:
                 doc.Remove(entry);
@@ -62,6 +65,19 @@ public class DeploySettingsTests
         var line = Assert.Single(log.Lines);
         Assert.Equal("Error: Bad deploy settings : " + path + " (" + problem + ")", line);
         Assert.DoesNotContain(secrets, s => line.Contains(s, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WithoutAnAdSdkKey_TheFileIsUsable_AndARepeatedKeyIsRefused()
+    {
+        var doc = JsonNode.Parse(File.ReadAllText(ShippedFile))!.AsObject();
+        doc.Remove("adSdkKey");
+        var s = DeploySettings.Parse(doc.ToJsonString(), out _);
+        Assert.Equal(string.Empty, s!.AdSdkKey);
+
+        var repeated = doc.ToJsonString().Replace("{", "{\"serverKey\":\"x\",", StringComparison.Ordinal);
+        Assert.Null(DeploySettings.Parse(repeated, out var problem));
+        Assert.Equal("not a JSON object", problem);
     }
 
     [Theory]

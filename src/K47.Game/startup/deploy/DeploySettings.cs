@@ -97,8 +97,11 @@ public sealed class DeploySettings
         try
         {
             root = JsonNode.Parse(text) as JsonObject;
+
+            // A repeated key only throws when the object is first read: read it here, inside the guard.
+            _ = root?.Count;
         }
-        catch (JsonException)
+        catch (Exception ex) when (ex is JsonException or ArgumentException)
         {
             root = null;
         }
@@ -135,7 +138,9 @@ public sealed class DeploySettings
             return null;
         }
 
-        var adKey = StringOf(root["adSdkKey"]);
+        // The ad SDK key is optional: a deployment without ads leaves it out.
+        var adNode = root["adSdkKey"];
+        var adKey = adNode == null ? string.Empty : StringOf(adNode);
         if (adKey == null)
         {
             problem = "adSdkKey must be a string";
