@@ -12,7 +12,7 @@ public sealed class ScriptBootTests
     {
         using var boot = new BootFixture();
         boot.ServeInit(BootFixture.Addresses);
-        boot.ServeScript(ScriptFixture.Recorder);
+        boot.ServeScript(RecorderScript.Fixture);
         boot.Boot();
         Assert.True(boot.RunUntil(() => boot.ScriptCalls.Contains("OnInitGame"), 900));
 
@@ -40,7 +40,7 @@ public sealed class ScriptBootTests
     {
         using var boot = new BootFixture();
         boot.ServeInit(BootFixture.Addresses);
-        boot.ServeScript(ScriptFixture.Recorder);
+        boot.ServeScript(RecorderScript.Fixture);
         boot.Boot();
         Assert.True(boot.RunUntil(() => boot.ScriptCalls.Contains("OnInitGame"), 900));
         var env = GameConst.ScriptEnv;
@@ -78,7 +78,7 @@ public sealed class ScriptBootTests
     [InlineData(Damage.NoRecord, "Script check error : k47_script.res has no version record")]
     public void UnusableLocalScript_IsNotRun_AndItsRecordsGo_SoTheNextStartDownloadsAgain(Damage damage, string logged)
     {
-        var script = ScriptFixture.Recorder;
+        var script = RecorderScript.Fixture;
         using var boot = new BootFixture();
         boot.ServeInit(BootFixture.Addresses);
 

@@ -52,7 +52,7 @@ internal sealed class BootFixture : IDisposable
 
     public IEnumerable<string> ConsoleLines => Backend.Console.Lines.Select(l => l.Text);
 
-    /// <summary>The script's recorded entry-point calls (see <see cref="ScriptFixture.Recorder"/>), or none.</summary>
+    /// <summary>The script's recorded entry-point calls (see <see cref="RecorderScript.Fixture"/>), or none.</summary>
     public IReadOnlyList<string> ScriptCalls
     {
         get

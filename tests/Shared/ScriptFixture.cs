@@ -3,15 +3,19 @@ using System.Text;
 using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
 using Microsoft.CodeAnalysis.Emit;
+using Velmor.Client.IL;
 
-namespace K47.App.Tests.Support;
+namespace K47.Testing;
 
 /// <summary>
-/// A script assembly compiled from C# source at test time (image bytes plus a portable PDB), referencing all the
-/// test process can load, like the real script does.
+/// A script assembly compiled from C# source at test time, as image bytes plus a portable PDB, so a test can give
+/// the host script classes of any shape. It references everything the test process can load (the framework
+/// included), like the real script does.
 /// </summary>
 internal sealed class ScriptFixture
 {
+    public const string SourcePath = "Fixture.cs";
+
     private static readonly Dictionary<string, ScriptFixture> Compiled = [];
     private static readonly Lazy<MetadataReference[]> References = new(() =>
         ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!)
@@ -29,29 +33,7 @@ internal sealed class ScriptFixture
 
     public byte[] Pdb { get; }
 
-    /// <summary>
-    /// A main type that records every entry-point call in its static <c>Calls</c> list (scene hooks with the
-    /// scene names they see), as the shell calls them by name.
-    /// </summary>
-    public static ScriptFixture Recorder => Compile("""
-        using System.Collections.Generic;
-        using Engine.Scenes;
-
-        namespace K47.Tile
-        {
-            public static class ScriptMain
-            {
-                public static readonly List<string> Calls = new List<string>();
-                public static void OnStartupGame() { Calls.Add("OnStartupGame"); }
-                public static void OnSceneChanged(Scene previous, Scene next) { Calls.Add("OnSceneChanged " + previous.Name + ">" + next.Name); }
-                public static void OnInitGame() { Calls.Add("OnInitGame"); }
-                public static void OnLoadingSceneStart(LoadingScene scene) { Calls.Add("OnLoadingSceneStart " + scene.Owner.Name); }
-                public static void OnGameSceneStart(GameScene scene) { Calls.Add("OnGameSceneStart " + scene.Owner.Name); }
-                public static void OnGameSceneDestroy() { Calls.Add("OnGameSceneDestroy"); }
-            }
-        }
-        """);
-
+    /// <summary>Compiles <paramref name="source"/> (once per text); compile errors fail the test with their text.</summary>
     public static ScriptFixture Compile(string source)
     {
         if (Compiled.TryGetValue(source, out var known))
@@ -60,7 +42,7 @@ internal sealed class ScriptFixture
         }
 
         var name = "Script" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(source)))[..12];
-        var tree = CSharpSyntaxTree.ParseText(source, new CSharpParseOptions(LanguageVersion.Latest), "Fixture.cs", Encoding.UTF8);
+        var tree = CSharpSyntaxTree.ParseText(source, new CSharpParseOptions(LanguageVersion.Latest), SourcePath, Encoding.UTF8);
         var compilation = CSharpCompilation.Create(
             name,
             [tree],
@@ -71,11 +53,23 @@ internal sealed class ScriptFixture
         var result = compilation.Emit(dll, pdb, options: new EmitOptions(debugInformationFormat: DebugInformationFormat.PortablePdb));
         if (!result.Success)
         {
-            throw new InvalidOperationException("Fixture does not compile:\n" + string.Join("\n", result.Diagnostics.Where(d => d.Severity == DiagnosticSeverity.Error)));
+            var errors = result.Diagnostics.Where(d => d.Severity == DiagnosticSeverity.Error);
+            throw new InvalidOperationException("Fixture does not compile:\n" + string.Join("\n", errors));
         }
 
         var fixture = new ScriptFixture(dll.ToArray(), pdb.ToArray());
         Compiled[source] = fixture;
         return fixture;
+    }
+
+    /// <summary>A new environment with <paramref name="source"/> compiled and loaded, symbols included.</summary>
+    public static ScriptRuntimeEnv Boot(string source) => Compile(source).Load(new ScriptRuntimeEnv());
+
+    /// <summary>Loads this assembly into <paramref name="env"/> with its symbols and hands the environment back.</summary>
+    public T Load<T>(T env)
+        where T : ScriptRuntimeEnv
+    {
+        env.Load(Dll, Pdb);
+        return env;
     }
 }
