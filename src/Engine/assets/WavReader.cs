@@ -21,7 +21,7 @@ public static class WavReader
         {
             var size = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(pos + 4));
             var body = pos + 8;
-            if (size < 0 || body + size > data.Length)
+            if (size < 0 || size > data.Length - body)
             {
                 // A truncated data chunk still plays what is there; a truncated header does not.
                 if (!Tag(data, pos, "data"))

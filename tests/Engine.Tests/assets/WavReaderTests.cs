@@ -53,4 +53,21 @@ public class WavReaderTests
         Assert.Null(WavReader.Read(Wav(2, 1, 8000, 4, [1, 2]))); // ADPCM
         Assert.Null(WavReader.Read(Wav(1, 1, 8000, 16, [1, 2])[..30])); // header cut short
     }
+
+    [Theory]
+    [InlineData(0x7FFFFFF8)]
+    [InlineData(int.MaxValue)]
+    public void Read_RefusesAChunkSizeThatRunsPastTheEndOfAnyArray(int size)
+    {
+        // A damaged file: the chunk before "fmt " claims nearly 2 GiB.
+        var wav = Wav(1, 1, 8000, 16, [1, 2]);
+        BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(16), size);
+
+        Assert.Null(WavReader.Read(wav));
+
+        // The same claim on the data chunk plays what is there.
+        var cut = Wav(1, 1, 8000, 16, [1, 2, 3, 4]);
+        BinaryPrimitives.WriteInt32LittleEndian(cut.AsSpan(cut.Length - 8), size);
+        Assert.Equal(4, WavReader.Read(cut)!.Samples.Length);
+    }
 }
