@@ -28,6 +28,20 @@ public sealed class JsonSettingsStoreTests : IDisposable
         Assert.False(File.Exists(file + ".tmp"));
     }
 
+    [Fact]
+    public void FileSavedWithAByteOrderMark_IsRead()
+    {
+        // Text editors on Windows write one when the file is edited by hand.
+        Directory.CreateDirectory(dir);
+        var file = Path.Combine(dir, "settings.json");
+        File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. "{\"font\": \"/fonts/a.ttf\"}"u8]);
+
+        var store = new JsonSettingsStore(file);
+
+        Assert.Equal("/fonts/a.ttf", store.GetString("font"));
+        Assert.False(File.Exists(file + ".bad"));
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("[1, 2]")]
