@@ -27,7 +27,13 @@ public sealed class FontLocator
         {
             if (File.Exists(configuredFile))
             {
-                return new FontChoice(configuredFile, 0, CoversCjk(configuredFile));
+                var covers = CoversCjk(configuredFile);
+                if (!covers)
+                {
+                    EngineConsole.LogWarning("The font file " + configuredFile + " has no CJK glyphs; Chinese, Japanese and Korean text will not show");
+                }
+
+                return new FontChoice(configuredFile, 0, covers);
             }
 
             EngineConsole.LogError("The font file " + configuredFile + " does not exist; looking for a system font");
@@ -97,7 +103,32 @@ public sealed class FontLocator
     private bool CoversCjk(string file)
     {
         var langs = fontconfig(["fc-query", "-f", "%{lang}\n", file]);
-        return langs != null && langs.Split('|', '\n').Any(static l => l.StartsWith("zh", StringComparison.Ordinal));
+        if (langs == null)
+        {
+            // Without fontconfig, ask the font itself for a common Chinese character.
+            return HasGlyph(file, '\u4E2D');
+        }
+
+        return langs.Split('|', '\n').Any(static l => l.StartsWith("zh", StringComparison.Ordinal));
+    }
+
+    private static bool HasGlyph(string file, int codePoint)
+    {
+        var bytes = ReadFontFile(new FontChoice(file, 0, false));
+        if (bytes == null)
+        {
+            return false;
+        }
+
+        try
+        {
+            return new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new()).Load(bytes).GetGlyphId(codePoint) != null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Not a font the rasteriser can read; drawing will say so.
+            return false;
+        }
     }
 
     private static List<FontChoice> ParseList(string? output)

@@ -58,6 +58,18 @@ public sealed class FontLocatorTests : IDisposable
     }
 
     [Fact]
+    public void ConfiguredFileWithoutCjk_IsUsedAndSaysThatCjkWillNotShow()
+    {
+        var host = TestEngine.Create();
+        var latin = Touch("latin.ttf");
+        var locator = new FontLocator(args => args[0] == "fc-query" ? "en|de|fr\n" : null);
+
+        Assert.Equal(new FontChoice(latin, 0, false), locator.Locate(latin));
+        Assert.Contains(host.Backend().Console.Lines, l => l.Level == ConsoleLevel.Warning && l.Text.Contains(latin, StringComparison.Ordinal)
+            && l.Text.Contains("Chinese, Japanese and Korean text will not show", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ReadFontFile_ExtractsTheFaceOfACollection()
     {
         TestEngine.Create();
