@@ -25,7 +25,15 @@ public sealed class FontLocator
     {
         if (!string.IsNullOrEmpty(configuredFile))
         {
-            if (File.Exists(configuredFile))
+            if (!File.Exists(configuredFile))
+            {
+                EngineConsole.LogError("The font file " + configuredFile + " does not exist; looking for a system font");
+            }
+            else if (!IsDrawableFile(configuredFile))
+            {
+                EngineConsole.LogError("The font file " + configuredFile + " is no TrueType or OpenType font; looking for a system font");
+            }
+            else
             {
                 var covers = CoversCjk(configuredFile);
                 if (!covers)
@@ -35,8 +43,6 @@ public sealed class FontLocator
 
                 return new FontChoice(configuredFile, 0, covers);
             }
-
-            EngineConsole.LogError("The font file " + configuredFile + " does not exist; looking for a system font");
         }
 
         var cjk = ParseList(fontconfig(["fc-list", "-f", "%{file}|%{index}\n", ":lang=zh-cn"]));
@@ -115,7 +121,7 @@ public sealed class FontLocator
     private static bool HasGlyph(string file, int codePoint)
     {
         var bytes = ReadFontFile(new FontChoice(file, 0, false));
-        if (bytes == null)
+        if (bytes == null || !FontFileCheck.IsDrawable(bytes))
         {
             return false;
         }
@@ -127,6 +133,20 @@ public sealed class FontLocator
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Not a font the rasteriser can read; drawing will say so.
+            return false;
+        }
+    }
+
+    /// <summary>Whether a file reads as a font the rasteriser can open (a collection by its first face).</summary>
+    private static bool IsDrawableFile(string file)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(file);
+            return FontFileCheck.IsDrawable(TrueTypeCollection.IsCollection(bytes) ? TrueTypeCollection.ExtractFace(bytes) : bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
             return false;
         }
     }
