@@ -51,7 +51,9 @@ public static class WavReader
                     return null;
                 }
 
-                var samples = Convert(data.AsSpan(body, size), format, bits);
+                // Whole frames only: a sound device takes no frame that is cut short.
+                var frame = channels * (bits / 8);
+                var samples = frame <= 0 ? null : Convert(data.AsSpan(body, size - size % frame), format, bits);
                 return samples == null ? null : new PcmSound(rate, channels, samples);
             }
 

@@ -46,6 +46,15 @@ public class WavReaderTests
     }
 
     [Fact]
+    public void Read_KeepsWholeFramesOfACutDataChunk()
+    {
+        // Stereo 16-bit: three frames of four bytes, the last one cut after its left sample.
+        var wav = Wav(1, 2, 8000, 16, [1, 0, 2, 0, 3, 0, 4, 0, 5, 0]);
+
+        Assert.Equal([1, 0, 2, 0, 3, 0, 4, 0], WavReader.Read(wav)!.Samples);
+    }
+
+    [Fact]
     public void Read_RefusesWhatIsNoPcmWave()
     {
         Assert.Null(WavReader.Read(null));
