@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Core;
 using Engine.Maths;
 using Engine.UI;
@@ -33,6 +34,16 @@ internal static class DemoUi
         rp.OffsetMin = new Vector2(margins.x, margins.y);
         rp.OffsetMax = new Vector2(-margins.z, -margins.w);
         return o;
+    }
+
+    /// <summary>A sliced picture of <paramref name="sprite"/> in a colour (its border stays unscaled).</summary>
+    public static Image Sliced(SceneObject o, Sprite? sprite, Color color)
+    {
+        var image = o.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Type = ImageType.Sliced;
+        image.Color = color;
+        return image;
     }
 
     public static Text Label(SceneObject o, string value, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
