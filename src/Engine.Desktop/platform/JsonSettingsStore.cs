@@ -86,9 +86,19 @@ public sealed class JsonSettingsStore : ISettingsStore
 
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.String)
+                if (p.Value.ValueKind != JsonValueKind.String)
+                {
+                    continue;
+                }
+
+                try
                 {
                     values[p.Name] = p.Value.GetString()!;
+                }
+                catch (InvalidOperationException e)
+                {
+                    // An escape of half a surrogate pair: no text holds it, the other settings still count.
+                    EngineConsole.LogError("A setting in " + File + " cannot be read (" + e.Message + "); it is left out");
                 }
             }
         }
