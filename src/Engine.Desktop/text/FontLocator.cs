@@ -75,7 +75,7 @@ public sealed class FontLocator
             }
         }
 
-        EngineConsole.LogError("No font file was found; text will not be drawn");
+        EngineConsole.LogError("No font file was found; text shows as blocks where its letters would be");
         return null;
     }
 
