@@ -34,11 +34,16 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         var d = Decode(clip);
         var voice = new Voice(clip, loop, clock.MonotonicMs, d?.Pcm.Seconds ?? 0);
         voices[id] = voice;
-        if (!Silent && d != null)
+        if (!Silent && d is { Refused: false } && d.Pcm.Samples.Length > 0)
         {
             Guard(() =>
             {
-                d.Effect ??= new SoundEffect(d.Pcm.Samples, d.Pcm.SampleRate, d.Pcm.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
+                d.Effect ??= MakeEffect(clip, d);
+                if (d.Effect == null)
+                {
+                    return;
+                }
+
                 voice.Instance = d.Effect.CreateInstance();
                 voice.Instance.IsLooped = loop;
                 voice.Instance.Volume = mute ? 0f : Math.Clamp(volume, 0f, 1f);
@@ -104,6 +109,21 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         decoded.Clear();
     }
 
+    /// <summary>The clip as a sound of the device, or null (logged once) when the device refuses its format; that is the clip's fault, not the device's.</summary>
+    private static SoundEffect? MakeEffect(AudioClip clip, Decoded d)
+    {
+        try
+        {
+            return new SoundEffect(d.Pcm.Samples, d.Pcm.SampleRate, d.Pcm.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
+        }
+        catch (ArgumentException e)
+        {
+            d.Refused = true;
+            EngineConsole.LogError("Cannot play the audio clip " + clip.Name + ": " + e.Message);
+            return null;
+        }
+    }
+
     private Decoded? Decode(AudioClip clip)
     {
         if (decoded.TryGetValue(clip, out var d))
@@ -150,6 +170,9 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         public PcmSound Pcm { get; } = pcm;
 
         public SoundEffect? Effect { get; set; }
+
+        /// <summary>The device would not take the sound (its rate, for one); the clip plays silently.</summary>
+        public bool Refused { get; set; }
     }
 
     private sealed class Voice(AudioClip clip, bool loop, long startedMs, double seconds)

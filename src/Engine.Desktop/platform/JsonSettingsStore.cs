@@ -71,7 +71,14 @@ public sealed class JsonSettingsStore : ISettingsStore
 
         try
         {
-            using var doc = JsonDocument.Parse(System.IO.File.ReadAllBytes(File));
+            // A file edited by hand may start with a byte-order mark, which the JSON reader refuses.
+            var bytes = System.IO.File.ReadAllBytes(File).AsMemory();
+            if (bytes.Span.StartsWith("\uFEFF"u8))
+            {
+                bytes = bytes[3..];
+            }
+
+            using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new JsonException("not an object");
@@ -79,9 +86,19 @@ public sealed class JsonSettingsStore : ISettingsStore
 
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.String)
+                if (p.Value.ValueKind != JsonValueKind.String)
+                {
+                    continue;
+                }
+
+                try
                 {
                     values[p.Name] = p.Value.GetString()!;
+                }
+                catch (InvalidOperationException e)
+                {
+                    // An escape of half a surrogate pair: no text holds it, the other settings still count.
+                    EngineConsole.LogError("A setting in " + File + " cannot be read (" + e.Message + "); it is left out");
                 }
             }
         }

@@ -84,6 +84,12 @@ internal sealed class DesktopText : IDisposable
 
     private FontSystem? Make(byte[] bytes, string what)
     {
+        if (!FontFileCheck.IsDrawable(bytes))
+        {
+            EngineConsole.LogError("Cannot use the font " + what + ": it is no TrueType or OpenType font");
+            return null;
+        }
+
         try
         {
             var fs = new FontSystem(new FontSystemSettings

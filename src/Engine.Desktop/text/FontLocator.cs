@@ -25,12 +25,24 @@ public sealed class FontLocator
     {
         if (!string.IsNullOrEmpty(configuredFile))
         {
-            if (File.Exists(configuredFile))
+            if (!File.Exists(configuredFile))
             {
-                return new FontChoice(configuredFile, 0, CoversCjk(configuredFile));
+                EngineConsole.LogError("The font file " + configuredFile + " does not exist; looking for a system font");
             }
+            else if (!IsDrawableFile(configuredFile))
+            {
+                EngineConsole.LogError("The font file " + configuredFile + " is no TrueType or OpenType font; looking for a system font");
+            }
+            else
+            {
+                var covers = CoversCjk(configuredFile);
+                if (!covers)
+                {
+                    EngineConsole.LogWarning("The font file " + configuredFile + " has no CJK glyphs; Chinese, Japanese and Korean text will not show");
+                }
 
-            EngineConsole.LogError("The font file " + configuredFile + " does not exist; looking for a system font");
+                return new FontChoice(configuredFile, 0, covers);
+            }
         }
 
         var cjk = ParseList(fontconfig(["fc-list", "-f", "%{file}|%{index}\n", ":lang=zh-cn"]));
@@ -63,7 +75,7 @@ public sealed class FontLocator
             }
         }
 
-        EngineConsole.LogError("No font file was found; text will not be drawn");
+        EngineConsole.LogError("No font file was found; text shows as blocks where its letters would be");
         return null;
     }
 
@@ -97,7 +109,46 @@ public sealed class FontLocator
     private bool CoversCjk(string file)
     {
         var langs = fontconfig(["fc-query", "-f", "%{lang}\n", file]);
-        return langs != null && langs.Split('|', '\n').Any(static l => l.StartsWith("zh", StringComparison.Ordinal));
+        if (langs == null)
+        {
+            // Without fontconfig, ask the font itself for a common Chinese character.
+            return HasGlyph(file, '\u4E2D');
+        }
+
+        return langs.Split('|', '\n').Any(static l => l.StartsWith("zh", StringComparison.Ordinal));
+    }
+
+    private static bool HasGlyph(string file, int codePoint)
+    {
+        var bytes = ReadFontFile(new FontChoice(file, 0, false));
+        if (bytes == null || !FontFileCheck.IsDrawable(bytes))
+        {
+            return false;
+        }
+
+        try
+        {
+            return new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new()).Load(bytes).GetGlyphId(codePoint) != null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Not a font the rasteriser can read; drawing will say so.
+            return false;
+        }
+    }
+
+    /// <summary>Whether a file reads as a font the rasteriser can open (a collection by its first face).</summary>
+    private static bool IsDrawableFile(string file)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(file);
+            return FontFileCheck.IsDrawable(TrueTypeCollection.IsCollection(bytes) ? TrueTypeCollection.ExtractFace(bytes) : bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static List<FontChoice> ParseList(string? output)

@@ -74,17 +74,26 @@ public sealed class AssetBundle : Asset
     /// <summary>Every asset path, lower-case, in archive order.</summary>
     public string[] GetAllAssetNames() => [.. paths];
 
-    public bool Contains(string name) => Resolve(name) != null;
+    public bool Contains(string name) => Resolve(name).Any();
 
     public Asset? LoadAsset(string name) => LoadAsset<Asset>(name);
 
     /// <summary>The asset as <paramref name="type"/> (a texture asked as a sprite gives a whole-texture sprite); null when absent or of another type.</summary>
     public Asset? LoadAsset(string name, Type type) => LoadTyped(name, type);
 
+    /// <summary>The first asset under <paramref name="name"/> that is a <paramref name="type"/>: a bare name may stand for several files.</summary>
     private Asset? LoadTyped(string name, Type type)
     {
-        var key = Resolve(name);
-        return key == null ? null : Get(key, type);
+        foreach (var key in Resolve(name))
+        {
+            var a = Get(key, type);
+            if (a != null)
+            {
+                return a;
+            }
+        }
+
+        return null;
     }
 
     public T? LoadAsset<T>(string name)
@@ -143,17 +152,19 @@ public sealed class AssetBundle : Asset
         entries[key] = new Entry(path!) { Asset = asset };
     }
 
-    private string? Resolve(string name)
+    /// <summary>The paths a name stands for: the full path itself, else every file of that bare name, in order.</summary>
+    private IEnumerable<string> Resolve(string name)
     {
         if (string.IsNullOrEmpty(name))
         {
-            return null;
+            yield break;
         }
 
         var n = name.Replace('\\', '/').ToLowerInvariant();
         if (entries.ContainsKey(n))
         {
-            return n;
+            yield return n;
+            yield break;
         }
 
         foreach (var p in paths)
@@ -161,11 +172,9 @@ public sealed class AssetBundle : Asset
             var file = p[(p.LastIndexOf('/') + 1)..];
             if (file == n || Path.GetFileNameWithoutExtension(file) == n)
             {
-                return p;
+                yield return p;
             }
         }
-
-        return null;
     }
 
     private Asset? Get(string key, Type type)

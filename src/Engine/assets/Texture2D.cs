@@ -48,7 +48,7 @@ public sealed class Texture2D : Asset, IUiTexture
     /// <summary>Replaces size and pixels with a decoded PNG/JPG image; false (texture unchanged) on bad data.</summary>
     public bool LoadImage(byte[]? encoded)
     {
-        if (encoded == null || encoded.Length == 0)
+        if (encoded == null || !IsPngOrJpeg(encoded))
         {
             return false;
         }
@@ -56,7 +56,7 @@ public sealed class Texture2D : Asset, IUiTexture
         ImageResult image;
         try
         {
-            image = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
+            image = ImageResult.FromStream(new EndBoundStream(encoded), ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or OverflowException)
         {
@@ -172,6 +172,40 @@ public sealed class Texture2D : Asset, IUiTexture
 
     /// <summary>Marks the pixel changes as done, so the window uploads them.</summary>
     public void Apply() => Version++;
+
+    /// <summary>
+    /// Only PNG and JPG are images here. The decoder would also take other formats, TGA even without any
+    /// signature, and a few random bytes read that way can claim a picture of gigabytes.
+    /// </summary>
+    private static bool IsPngOrJpeg(byte[] b) =>
+        (b.Length >= 8 && b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G'
+            && b[4] == 0x0D && b[5] == 0x0A && b[6] == 0x1A && b[7] == 0x0A)
+        || (b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF);
+
+    /// <summary>
+    /// The encoded bytes as a stream that cannot be moved past its end. The decoder skips segments by moving the
+    /// position and detects the end by comparing it with the length, so a segment that claims more bytes than
+    /// are left (a truncated download) would otherwise leave it looking for the next marker for ever.
+    /// </summary>
+    private sealed class EndBoundStream(byte[] bytes) : MemoryStream(bytes, writable: false)
+    {
+        public override long Position
+        {
+            get => base.Position;
+            set => base.Position = Math.Clamp(value, 0, Length);
+        }
+
+        public override long Seek(long offset, SeekOrigin loc)
+        {
+            var target = loc switch
+            {
+                SeekOrigin.Begin => offset,
+                SeekOrigin.Current => Position + offset,
+                _ => Length + offset,
+            };
+            return base.Seek(Math.Clamp(target, 0, Length), SeekOrigin.Begin);
+        }
+    }
 
     private bool InRange(int x, int y) => x >= 0 && y >= 0 && x < Width && y < Height;
 

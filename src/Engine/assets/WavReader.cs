@@ -21,7 +21,7 @@ public static class WavReader
         {
             var size = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(pos + 4));
             var body = pos + 8;
-            if (size < 0 || body + size > data.Length)
+            if (size < 0 || size > data.Length - body)
             {
                 // A truncated data chunk still plays what is there; a truncated header does not.
                 if (!Tag(data, pos, "data"))
@@ -51,7 +51,9 @@ public static class WavReader
                     return null;
                 }
 
-                var samples = Convert(data.AsSpan(body, size), format, bits);
+                // Whole frames only: a sound device takes no frame that is cut short.
+                var frame = channels * (bits / 8);
+                var samples = frame <= 0 ? null : Convert(data.AsSpan(body, size - size % frame), format, bits);
                 return samples == null ? null : new PcmSound(rate, channels, samples);
             }
 

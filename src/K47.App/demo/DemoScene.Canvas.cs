@@ -21,9 +21,7 @@ internal static partial class DemoScene
 
         var panelSprite = Sprite.Create(DemoTextures.Tile(48, new Color(0.93f, 0.94f, 0.97f)), new Rect(0, 0, 48, 48), Vector2.Half, 100f, new Vector4(14, 14, 14, 14));
         var panel = DemoUi.Place("Panel", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(500f, 250f));
-        var image = panel.AddComponent<Image>();
-        image.Sprite = panelSprite;
-        image.Type = ImageType.Sliced;
+        DemoUi.Sliced(panel, panelSprite, Color.White);
 
         var title = DemoUi.Place("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(460f, 48f));
         DemoUi.Label(title, "<color=#D0463BFF>K47</color> desktop demo", 34, new Color(0.15f, 0.17f, 0.24f));

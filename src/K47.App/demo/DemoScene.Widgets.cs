@@ -29,10 +29,7 @@ internal static partial class DemoScene
     private static void BuildButton(SceneObject root, Sprite? tile)
     {
         var o = DemoUi.Place("Button", root.Transform, new Vector2(0f, 1f), new Vector2(20f, -290f), new Vector2(240f, 70f));
-        var image = o.AddComponent<Image>();
-        image.Sprite = tile;
-        image.Type = ImageType.Sliced;
-        image.Color = new Color(0.35f, 0.6f, 0.95f);
+        var image = DemoUi.Sliced(o, tile, new Color(0.35f, 0.6f, 0.95f));
         var label = DemoUi.Label(DemoUi.Fill("Label", o.Transform), "Tap me", 26, Color.White);
         var taps = 0;
         var tone = DemoSounds.Tone(660f, 0.12f);
@@ -48,16 +45,10 @@ internal static partial class DemoScene
     private static void BuildToggle(SceneObject root, Sprite? tile)
     {
         var o = DemoUi.Place("Toggle", root.Transform, new Vector2(1f, 1f), new Vector2(-20f, -290f), new Vector2(240f, 70f));
-        var back = o.AddComponent<Image>();
-        back.Sprite = tile;
-        back.Type = ImageType.Sliced;
-        back.Color = new Color(0.93f, 0.94f, 0.97f);
+        DemoUi.Sliced(o, tile, new Color(0.93f, 0.94f, 0.97f));
 
         var box = DemoUi.Place("Box", o.Transform, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(44f, 44f));
-        var boxImage = box.AddComponent<Image>();
-        boxImage.Sprite = tile;
-        boxImage.Type = ImageType.Sliced;
-        boxImage.Color = new Color(0.6f, 0.63f, 0.7f);
+        var boxImage = DemoUi.Sliced(box, tile, new Color(0.6f, 0.63f, 0.7f));
         boxImage.RaycastTarget = false;
         var check = DemoUi.Fill("Checkmark", box.Transform, new Vector4(8, 8, 8, 8));
         var checkImage = check.AddComponent<Image>();
@@ -74,10 +65,7 @@ internal static partial class DemoScene
     private static void BuildTextInput(SceneObject root, Sprite? tile)
     {
         var o = DemoUi.Place("Input", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -376f), new Vector2(500f, 64f));
-        var back = o.AddComponent<Image>();
-        back.Sprite = tile;
-        back.Type = ImageType.Sliced;
-        back.Color = Color.White;
+        DemoUi.Sliced(o, tile, Color.White);
 
         var area = DemoUi.Fill("Text", o.Transform, new Vector4(18, 0, 18, 0));
         var text = DemoUi.Label(area, string.Empty, 24, Ink, TextAnchor.MiddleLeft);
@@ -98,18 +86,14 @@ internal static partial class DemoScene
     private static void BuildScrollView(SceneObject root, Sprite? tile)
     {
         var o = DemoUi.Place("ScrollView", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -460f), new Vector2(500f, 260f));
-        var frame = o.AddComponent<Image>();
-        frame.Sprite = tile;
-        frame.Type = ImageType.Sliced;
-        frame.Color = new Color(0.3f, 0.33f, 0.42f);
+        DemoUi.Sliced(o, tile, new Color(0.3f, 0.33f, 0.42f));
 
         var viewport = DemoUi.Fill("Viewport", o.Transform, new Vector4(8, 8, 8, 8));
         viewport.AddComponent<RectClip>();
         var catcher = viewport.AddComponent<Image>();
         catcher.Color = new Color(0.2f, 0.22f, 0.3f);
 
-        var content = SceneObject.CreateUi("Content");
-        content.Transform.SetParent(viewport.Transform, false);
+        var content = DemoUi.Child("Content", viewport.Transform);
         var rp = content.RectPlacement!;
         rp.AnchorMin = new Vector2(0f, 1f);
         rp.AnchorMax = new Vector2(1f, 1f);
@@ -119,18 +103,14 @@ internal static partial class DemoScene
 
         for (var i = 0; i < RowCount; i++)
         {
-            var row = SceneObject.CreateUi("Row" + i.ToString(CultureInfo.InvariantCulture));
-            row.Transform.SetParent(content.Transform, false);
+            var row = DemoUi.Child("Row" + i.ToString(CultureInfo.InvariantCulture), content.Transform);
             var r = row.RectPlacement!;
             r.AnchorMin = new Vector2(0f, 1f);
             r.AnchorMax = new Vector2(1f, 1f);
             r.Pivot = new Vector2(0.5f, 1f);
             r.AnchoredPosition = new Vector2(0f, -i * RowHeight - 4f);
             r.SizeDelta = new Vector2(-16f, RowHeight - 8f);
-            var img = row.AddComponent<Image>();
-            img.Sprite = tile;
-            img.Type = ImageType.Sliced;
-            img.Color = i % 2 == 0 ? new Color(0.9f, 0.92f, 0.96f) : new Color(0.82f, 0.86f, 0.93f);
+            DemoUi.Sliced(row, tile, i % 2 == 0 ? new Color(0.9f, 0.92f, 0.96f) : new Color(0.82f, 0.86f, 0.93f));
             DemoUi.Label(DemoUi.Fill("Label", row.Transform, new Vector4(16, 0, 16, 0)), "Row " + (i + 1).ToString(CultureInfo.InvariantCulture) + " · 第" + (i + 1).ToString(CultureInfo.InvariantCulture) + "行", 22, Ink, TextAnchor.MiddleLeft);
         }
 

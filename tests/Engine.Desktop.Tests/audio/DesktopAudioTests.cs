@@ -6,9 +6,11 @@ namespace Engine.Desktop.Tests.Audio;
 
 public class DesktopAudioTests
 {
-    private static byte[] Wav(int samples)
+    private static byte[] Wav(int samples) => Wav(1, new byte[samples * 2]);
+
+    /// <summary>16-bit PCM at 8 kHz with the given data bytes (whole frames or not).</summary>
+    private static byte[] Wav(int channels, byte[] data)
     {
-        var data = new byte[samples * 2];
         var m = new MemoryStream();
         var w = new BinaryWriter(m);
         w.Write("RIFF"u8);
@@ -16,10 +18,10 @@ public class DesktopAudioTests
         w.Write("WAVEfmt "u8);
         w.Write(16);
         w.Write((short)1);
-        w.Write((short)1);
+        w.Write((short)channels);
         w.Write(8000);
-        w.Write(16000);
-        w.Write((short)2);
+        w.Write(8000 * 2 * channels);
+        w.Write((short)(2 * channels));
         w.Write((short)16);
         w.Write("data"u8);
         w.Write(data.Length);
@@ -57,6 +59,21 @@ public class DesktopAudioTests
         Assert.False(audio.IsPlaying(v));
         Assert.Single(host.Backend().Console.Lines);
         Assert.Null(OggReader.Read([0x4F, 0x67, 0x67, 0x53, 0, 0]));
+    }
+
+    [Theory]
+    [InlineData(2, 6)] // stereo cut in the middle of a frame
+    [InlineData(1, 0)] // no samples at all
+    public void AClipTheDeviceCannotTake_DoesNotSilenceTheDevice(int channels, int dataBytes)
+    {
+        var host = TestEngine.Create();
+        using var audio = new DesktopAudio(new FakeClock());
+        var wav = Wav(channels, new byte[dataBytes]);
+
+        audio.Start(new AudioClip("cut", wav, "wav"), false, 1f, false);
+
+        // Without a sound device the line names the missing device, never the clip.
+        Assert.DoesNotContain(host.Backend().Console.Lines, l => l.Text.Contains("ArgumentException", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class FontLocatorTests : IDisposable
     private string Touch(string name)
     {
         var p = Path.Combine(dir, name);
-        File.WriteAllBytes(p, [0, 1, 0, 0]);
+        File.WriteAllBytes(p, FontFileCheckTests.MinimalFont());
         return p;
     }
 
@@ -55,6 +55,31 @@ public sealed class FontLocatorTests : IDisposable
         var fallback = new FontLocator(_ => null).Locate(Path.Combine(dir, "missing.ttf"));
         Assert.False(fallback?.Path.EndsWith("missing.ttf", StringComparison.Ordinal));
         Assert.Contains(host.Backend().Console.Lines, l => l.Text.Contains("missing.ttf", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ConfiguredFileWithoutCjk_IsUsedAndSaysThatCjkWillNotShow()
+    {
+        var host = TestEngine.Create();
+        var latin = Touch("latin.ttf");
+        var locator = new FontLocator(args => args[0] == "fc-query" ? "en|de|fr\n" : null);
+
+        Assert.Equal(new FontChoice(latin, 0, false), locator.Locate(latin));
+        Assert.Contains(host.Backend().Console.Lines, l => l.Level == ConsoleLevel.Warning && l.Text.Contains(latin, StringComparison.Ordinal)
+            && l.Text.Contains("Chinese, Japanese and Korean text will not show", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ConfiguredFileThatIsNoFont_GivesWayToASystemFont()
+    {
+        var host = TestEngine.Create();
+        var wrong = Path.Combine(dir, "notes.ttf");
+        File.WriteAllText(wrong, "these are no glyphs");
+        var cjk = Touch("wqy.ttc");
+        var locator = new FontLocator(args => args[0] == "fc-list" || args[0] == "fc-match" ? cjk + "|0\n" : null);
+
+        Assert.Equal(new FontChoice(cjk, 0, true), locator.Locate(wrong));
+        Assert.Single(host.Backend().Console.Lines, l => l.Level == ConsoleLevel.Error && l.Text.Contains(wrong, StringComparison.Ordinal));
     }
 
     [Fact]

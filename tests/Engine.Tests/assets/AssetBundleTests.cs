@@ -66,6 +66,24 @@ public class AssetBundleTests
     }
 
     [Fact]
+    public void LoadAsset_ByBareNameAndType_FindsTheAssetOfThatTypeAmongSameNamedOnes()
+    {
+        TestEngine.Create();
+        var b = AssetBundle.LoadFromMemory(
+            Zip(
+                ("Assets/Data/Icon.txt", Encoding.UTF8.GetBytes("notes")),
+                ("Assets/UI/Icon.png", PngFixture.Encode(2, 2, (_, _) => new Color32(1, 1, 1, 255)))),
+            "two")!;
+
+        Assert.IsType<TextAsset>(b.LoadAsset("icon"));
+        Assert.Equal(2, b.LoadAsset<Texture2D>("icon")!.Width);
+        var asked = typeof(Texture2D); // the type as callers that hold a Type ask
+        Assert.IsType<Texture2D>(b.LoadAsset("Icon", asked));
+        Assert.Equal(new Rect(0, 0, 2, 2), b.LoadAsset<Sprite>("icon")!.Rect);
+        Assert.Null(b.LoadAsset<AudioClip>("icon"));
+    }
+
+    [Fact]
     public void LoadFromMemory_RefusesBytesThatAreNoArchive()
     {
         var host = TestEngine.Create();

@@ -30,6 +30,8 @@ public class TextureTests
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 1, 2, 3, 4, 5 })]
     [InlineData(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0 })]
+    [InlineData(new byte[] { 0x47, 0x49, 0x46, 0x38, 0x39, 0x61, 0x08, 0xF9, 0xD1, 0x10, 0x7F, 0x69, 0xEE, 0x5F, 0xFD, 0xE2, 0x91, 0x10, 0x02 })] // GIF
+    [InlineData(new byte[] { 0, 0, 2, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0x40, 0x9C, 0x40, 0x9C, 32, 0 })] // reads as a TGA of 40000 x 40000
     public void LoadImage_RefusesBadDataAndKeepsThePixels(byte[] data)
     {
         TestEngine.Create();
@@ -41,6 +43,39 @@ public class TextureTests
         Assert.Equal((3, 2), (t.Width, t.Height));
         Assert.Equal(Color.Green, t.GetPixel(2, 1));
         Assert.Equal(version, t.Version);
+    }
+
+    [Fact]
+    public void LoadImage_TakesPngAndJpgOnly()
+    {
+        TestEngine.Create();
+
+        // A whole, valid 1 x 1 BMP (24-bit, one padded row).
+        var bmp = new byte[58];
+        "BM"u8.CopyTo(bmp);
+        BitConverter.TryWriteBytes(bmp.AsSpan(2), 58);
+        BitConverter.TryWriteBytes(bmp.AsSpan(10), 54);
+        BitConverter.TryWriteBytes(bmp.AsSpan(14), 40);
+        BitConverter.TryWriteBytes(bmp.AsSpan(18), 1);
+        BitConverter.TryWriteBytes(bmp.AsSpan(22), 1);
+        BitConverter.TryWriteBytes(bmp.AsSpan(26), (short)1);
+        BitConverter.TryWriteBytes(bmp.AsSpan(28), (short)24);
+        bmp[54] = 255;
+
+        Assert.False(new Texture2D(1, 1).LoadImage(bmp));
+    }
+
+    [Fact]
+    public void LoadImage_RefusesATruncatedJpegInsteadOfHanging()
+    {
+        TestEngine.Create();
+
+        // A JFIF header whose first segment runs past the end of the data.
+        byte[] jpeg = [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, 0x4A, 0x46, 0x49, 0x46, 0x00, 0xFD, 0xE6, 0x04, 0x8C, 0x62, 0x74, 0x8E, 0xD1];
+        var decode = Task.Run(() => new Texture2D(1, 1).LoadImage(jpeg));
+
+        Assert.True(decode.Wait(TimeSpan.FromSeconds(30)), "the decoder did not return");
+        Assert.False(decode.Result);
     }
 
     [Fact]

@@ -46,11 +46,37 @@ public class WavReaderTests
     }
 
     [Fact]
+    public void Read_KeepsWholeFramesOfACutDataChunk()
+    {
+        // Stereo 16-bit: three frames of four bytes, the last one cut after its left sample.
+        var wav = Wav(1, 2, 8000, 16, [1, 0, 2, 0, 3, 0, 4, 0, 5, 0]);
+
+        Assert.Equal([1, 0, 2, 0, 3, 0, 4, 0], WavReader.Read(wav)!.Samples);
+    }
+
+    [Fact]
     public void Read_RefusesWhatIsNoPcmWave()
     {
         Assert.Null(WavReader.Read(null));
         Assert.Null(WavReader.Read(Encoding.ASCII.GetBytes("RIFF....WAVEjunk")));
         Assert.Null(WavReader.Read(Wav(2, 1, 8000, 4, [1, 2]))); // ADPCM
         Assert.Null(WavReader.Read(Wav(1, 1, 8000, 16, [1, 2])[..30])); // header cut short
+    }
+
+    [Theory]
+    [InlineData(0x7FFFFFF8)]
+    [InlineData(int.MaxValue)]
+    public void Read_RefusesAChunkSizeThatRunsPastTheEndOfAnyArray(int size)
+    {
+        // A damaged file: the chunk before "fmt " claims nearly 2 GiB.
+        var wav = Wav(1, 1, 8000, 16, [1, 2]);
+        BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(16), size);
+
+        Assert.Null(WavReader.Read(wav));
+
+        // The same claim on the data chunk plays what is there.
+        var cut = Wav(1, 1, 8000, 16, [1, 2, 3, 4]);
+        BinaryPrimitives.WriteInt32LittleEndian(cut.AsSpan(cut.Length - 8), size);
+        Assert.Equal(4, WavReader.Read(cut)!.Samples.Length);
     }
 }
