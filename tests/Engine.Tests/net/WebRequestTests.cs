@@ -41,7 +41,7 @@ public class WebRequestTests
     [InlineData("http://localhost/x", null)]
     [InlineData("http://[::1]:9/x", null)]
     [InlineData("https://example.test/x", null)]
-    [InlineData("file:///tmp/a.txt", null)]
+    [InlineData("file:///srv/a.txt", null)]
     [InlineData("jar:file:///data/app.apk!/assets/a.txt", null)]
     [InlineData("http://example.test/x", WebAddress.InsecureError)]
     [InlineData("http://127.0.0.1.example.test/x", WebAddress.InsecureError)]

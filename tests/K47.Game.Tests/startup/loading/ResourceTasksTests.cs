@@ -163,7 +163,7 @@ public class ResourceTasksTests
     [InlineData("../evil.res")]
     [InlineData("a/../../evil.res")]
     [InlineData("a\\..\\..\\evil.res")]
-    [InlineData("/tmp/evil.res")]
+    [InlineData("/srv/evil.res")]
     [InlineData("C:evil.res")]
     [InlineData("C:/evil.res")]
     [InlineData("\\\\server\\share\\evil.res")]
