@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tovo.K47.Game;
 using Velmor.Sys;
 
 namespace Velmor.Client.Utils;
@@ -64,21 +65,7 @@ public static partial class ClientUtils
             return cached;
         }
 
-        JsonObject? obj = null;
-        var text = ReadPrefs("data_" + module);
-        if (!string.IsNullOrEmpty(text))
-        {
-            try
-            {
-                obj = JsonNode.Parse(text) as JsonObject;
-            }
-            catch (JsonException)
-            {
-                obj = null;
-            }
-        }
-
-        obj ??= [];
+        var obj = JsonText.ParseObject(ReadPrefs("data_" + module)) ?? [];
         dataObjs[module] = obj;
         return obj;
     }

@@ -178,15 +178,8 @@ public class GameServer
 
     private static string? UuidOf(string text)
     {
-        try
-        {
-            return JsonNode.Parse(text) is JsonObject o && o["uuid"] is JsonValue v
-                ? v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : v.ToJsonString()
-                : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
+        return JsonText.ParseObject(text) is { } o && o["uuid"] is JsonValue v
+            ? v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : v.ToJsonString()
+            : null;
     }
 }

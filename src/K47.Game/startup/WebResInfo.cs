@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tovo.K47.Game;
 
 namespace Velmor.Client.Utils;
 
@@ -21,7 +22,7 @@ public sealed class WebResInfo
 
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject o)
+            if (JsonText.ParseObject(text) is not { } o)
             {
                 return null;
             }

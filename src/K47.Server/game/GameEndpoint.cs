@@ -84,15 +84,6 @@ internal sealed class GameEndpoint(DeploySettings deploy, PlayerStore store, Gam
             return null;
         }
 
-        try
-        {
-            // Counting indexes the keys, where a repeated key fails: a payload the actions cannot read.
-            var o = JsonNode.Parse(text) as JsonObject;
-            return o?.Count >= 0 ? o : null;
-        }
-        catch (Exception e) when (e is JsonException or ArgumentException)
-        {
-            return null;
-        }
+        return JsonText.ParseObject(text);
     }
 }

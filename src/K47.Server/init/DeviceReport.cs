@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Tovo.K47.Game;
 
 namespace K47.Server;
 
@@ -30,18 +31,7 @@ internal static partial class DeviceReport
     /// <summary>The parsed report, or null with the first fault found.</summary>
     public static JsonObject? Check(string? text, out string fault)
     {
-        JsonObject? report = null;
-        try
-        {
-            report = string.IsNullOrEmpty(text) ? null : JsonNode.Parse(text) as JsonObject;
-
-            // A repeated key fails when the keys are first indexed: make that happen here, as a bad report.
-            _ = report?.Count;
-        }
-        catch (Exception e) when (e is JsonException or ArgumentException)
-        {
-            report = null;
-        }
+        var report = JsonText.ParseObject(text);
 
         if (report == null)
         {
@@ -114,14 +104,7 @@ internal static partial class DeviceReport
 
     private static bool IsObjectText(string? text)
     {
-        try
-        {
-            return text != null && JsonNode.Parse(text) is JsonObject;
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
+        return JsonText.ParseObject(text) != null;
     }
 
     [GeneratedRegex("^[0-9]{1,10}$")]

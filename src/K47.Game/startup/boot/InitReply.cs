@@ -30,22 +30,8 @@ public sealed class InitReply
 
     public static InitReply Parse(string? text)
     {
-        JsonObject? o = null;
-        if (!string.IsNullOrEmpty(text))
-        {
-            try
-            {
-                o = JsonNode.Parse(text) as JsonObject;
-
-                // Keys are indexed on first use, and a repeated key fails there: fail it here, as a reply the
-                // reader cannot use, rather than out of the boot's reply callback.
-                _ = o?.Count;
-            }
-            catch (Exception e) when (e is JsonException or ArgumentException)
-            {
-                o = null;
-            }
-        }
+        // A repeated key counts as a reply the reader cannot use, not as an error out of the reply callback.
+        var o = JsonText.ParseObject(text);
 
         if (o == null)
         {

@@ -48,14 +48,7 @@ public static class VerResource
     public static string WithInitUrl(string text, string? initUrl)
     {
         ArgumentNullException.ThrowIfNull(text);
-        JsonObject? o = null;
-        try
-        {
-            o = string.IsNullOrEmpty(initUrl) ? null : JsonNode.Parse(text) as JsonObject;
-        }
-        catch (JsonException)
-        {
-        }
+        var o = string.IsNullOrEmpty(initUrl) ? null : JsonText.ParseObject(text);
 
         if (o == null)
         {

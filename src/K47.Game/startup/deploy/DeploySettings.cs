@@ -93,18 +93,7 @@ public sealed class DeploySettings
     /// <summary>Parses the settings text; null with the reason (never a value) when it is unusable.</summary>
     public static DeploySettings? Parse(string text, out string problem)
     {
-        JsonObject? root;
-        try
-        {
-            root = JsonNode.Parse(text) as JsonObject;
-
-            // A repeated key only throws when the object is first read: read it here, inside the guard.
-            _ = root?.Count;
-        }
-        catch (Exception ex) when (ex is JsonException or ArgumentException)
-        {
-            root = null;
-        }
+        var root = JsonText.ParseObject(text);
 
         if (root == null)
         {

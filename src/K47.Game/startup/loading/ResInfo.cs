@@ -67,17 +67,7 @@ public sealed class ResInfo
         return o.ToJsonString(Indented);
     }
 
-    private static JsonObject? ParseObject(string str)
-    {
-        try
-        {
-            return JsonNode.Parse(str) as JsonObject;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    private static JsonObject? ParseObject(string str) => JsonText.ParseObject(str);
 
     private void Take(JsonObject o)
     {
