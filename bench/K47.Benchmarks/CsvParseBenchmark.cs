@@ -1,5 +1,6 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using nietras.SeparatedValues;
 using Velmor.Data;
 
 namespace K47.Benchmarks;
@@ -7,8 +8,10 @@ namespace K47.Benchmarks;
 /// <summary>
 /// The CSV reader of <see cref="CSVData"/> on a 50 MB table against a naive split at line feeds and commas that keeps
 /// the table as rows of fields, as the reader does (the baseline; it knows no quoting, so on quoted data it cuts
-/// fields wrongly and only serves as a floor), the same split counting fields without keeping them, and the writer
-/// against a naive join. Most of a reader's time here is the garbage collector promoting the kept table.
+/// fields wrongly and only serves as a floor), the same split counting fields without keeping them, Sep building the
+/// same table of cells (single-threaded, unescaping quotes and trimming outer spaces as our rules do; the setup checks
+/// that its table equals ours), and the writer against a naive join. Most of a reader's time here is the garbage
+/// collector promoting the kept table.
 /// </summary>
 [MemoryDiagnoser]
 public class CsvParseBenchmark
@@ -36,6 +39,11 @@ public class CsvParseBenchmark
 
         text = sb.ToString();
         rows = CSVData.ParseCSV(text)!;
+        var sep = SepTable();
+        if (sep.Count != rows.Count || !sep.Zip(rows).All(p => p.First.AsSpan().SequenceEqual(p.Second)))
+        {
+            throw new InvalidOperationException("Sep's table differs from CSVData's");
+        }
     }
 
     [Benchmark(Baseline = true)]
@@ -72,6 +80,9 @@ public class CsvParseBenchmark
     public int ParseCSV() => CSVData.ParseCSV(text)!.Count;
 
     [Benchmark]
+    public int SepKeepingRows() => SepTable().Count;
+
+    [Benchmark]
     public int BuildCSV() => CSVData.BuildCSV(rows).Length;
 
     [Benchmark]
@@ -84,5 +95,29 @@ public class CsvParseBenchmark
         }
 
         return sb.Length;
+    }
+
+    private List<string[]> SepTable()
+    {
+        var table = new List<string[]>();
+        using var reader = Sep.Reader(o => o with
+        {
+            HasHeader = false,
+            Unescape = true,
+            Trim = SepTrim.Outer,
+            DisableColCountCheck = true,
+        }).FromText(text);
+        foreach (var row in reader)
+        {
+            var cells = new string[row.ColCount];
+            for (var i = 0; i < cells.Length; i++)
+            {
+                cells[i] = row[i].ToString();
+            }
+
+            table.Add(cells);
+        }
+
+        return table;
     }
 }

@@ -12,6 +12,11 @@ internal static class CsvParser
 {
     private static readonly SearchValues<char> FieldEnd = SearchValues.Create(",\r\n");
 
+    // Flags, codes and markers are often one ASCII character. Sharing those strings spares the collector a large
+    // part of the objects that a big table keeps alive, which is most of the reader's time (a vectorised scan of
+    // 32-character blocks was tried and gained nothing measurable over one search per field).
+    private static readonly string[] OneChar = [.. Enumerable.Range(0, 128).Select(c => ((char)c).ToString())];
+
     /// <summary>The rows of <paramref name="text"/>; a quote that is never closed is a <see cref="FormatException"/>.</summary>
     public static List<string[]> Parse(string text)
     {
@@ -143,6 +148,11 @@ internal static class CsvParser
     private static string Cut(ReadOnlySpan<char> raw)
     {
         var t = raw.TrimEnd(' ');
+        if (t.Length == 1 && t[0] < OneChar.Length)
+        {
+            return OneChar[t[0]];
+        }
+
         return t.IsEmpty ? string.Empty : t.ToString();
     }
 }
