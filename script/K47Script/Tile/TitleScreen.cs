@@ -83,13 +83,8 @@ public static class TitleScreen
 
     private static SceneObject Ui(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax)
     {
-        var o = SceneObject.CreateUi(name);
-        o.Transform.SetParent(parent, false);
-        var rect = o.RectPlacement!;
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.AnchoredPosition = Vector2.Zero;
-        rect.SizeDelta = Vector2.Zero;
+        var o = SceneObject.CreateUi(name, parent);
+        o.RectPlacement!.FillAnchors(anchorMin, anchorMax);
         return o;
     }
 

@@ -105,6 +105,18 @@ public sealed class RectPlacement : Transform
 
     private Rect ParentRect => Parent is RectPlacement rp ? rp.Rect : default;
 
+    /// <summary>Spans exactly the part of the parent between two anchor points: no offset, no extra size.</summary>
+    public void FillAnchors(Vector2 min, Vector2 max)
+    {
+        AnchorMin = min;
+        AnchorMax = max;
+        AnchoredPosition = Vector2.Zero;
+        SizeDelta = Vector2.Zero;
+    }
+
+    /// <summary>Fills the parent's whole rectangle.</summary>
+    public void Stretch() => FillAnchors(Vector2.Zero, Vector2.One);
+
     /// <summary>Sets the size along one axis (0 = x, 1 = y) whatever the anchors span.</summary>
     public void SetSizeWithCurrentAnchors(int axis, float size)
     {

@@ -35,8 +35,16 @@ public sealed partial class SceneObject : EngineObject
         world.RegisterObject(this);
     }
 
-    /// <summary>A new object whose transform is a <see cref="RectPlacement"/> (for UI).</summary>
-    public static SceneObject CreateUi(string name) => new(name, ui: true);
+    /// <summary>
+    /// A new object whose transform is a <see cref="RectPlacement"/> (for UI), placed in the space of
+    /// <paramref name="parent"/> when one is given.
+    /// </summary>
+    public static SceneObject CreateUi(string name, Transform? parent = null)
+    {
+        var o = new SceneObject(name, ui: true);
+        o.Transform.SetParent(parent, false);
+        return o;
+    }
 
     public Transform Transform { get; }
 

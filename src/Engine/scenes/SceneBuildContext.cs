@@ -20,14 +20,5 @@ public sealed class SceneBuildContext
         return o;
     }
 
-    public SceneObject CreateUi(string name, Transform? parent = null)
-    {
-        var o = SceneObject.CreateUi(name);
-        if (parent != null)
-        {
-            o.Transform.SetParent(parent, false);
-        }
-
-        return o;
-    }
+    public SceneObject CreateUi(string name, Transform? parent = null) => SceneObject.CreateUi(name, parent);
 }

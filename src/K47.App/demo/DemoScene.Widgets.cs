@@ -93,7 +93,7 @@ internal static partial class DemoScene
         var catcher = viewport.AddComponent<Image>();
         catcher.Color = new Color(0.2f, 0.22f, 0.3f);
 
-        var content = DemoUi.Child("Content", viewport.Transform);
+        var content = SceneObject.CreateUi("Content", viewport.Transform);
         var rp = content.RectPlacement!;
         rp.AnchorMin = new Vector2(0f, 1f);
         rp.AnchorMax = new Vector2(1f, 1f);
@@ -103,7 +103,7 @@ internal static partial class DemoScene
 
         for (var i = 0; i < RowCount; i++)
         {
-            var row = DemoUi.Child("Row" + i.ToString(CultureInfo.InvariantCulture), content.Transform);
+            var row = SceneObject.CreateUi("Row" + i.ToString(CultureInfo.InvariantCulture), content.Transform);
             var r = row.RectPlacement!;
             r.AnchorMin = new Vector2(0f, 1f);
             r.AnchorMax = new Vector2(1f, 1f);

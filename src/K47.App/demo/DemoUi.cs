@@ -8,18 +8,10 @@ namespace K47.App.Demo;
 /// <summary>Small builders for the demo's UI objects (rectangle placements set in one call).</summary>
 internal static class DemoUi
 {
-    /// <summary>A new UI object under <paramref name="parent"/>, placed in the parent's space.</summary>
-    public static SceneObject Child(string name, Transform parent)
-    {
-        var o = SceneObject.CreateUi(name);
-        o.Transform.SetParent(parent, false);
-        return o;
-    }
-
     /// <summary>A UI child anchored at one point of its parent (fractions), pivot there too, at an offset and size.</summary>
     public static SceneObject Place(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size)
     {
-        var o = Child(name, parent);
+        var o = SceneObject.CreateUi(name, parent);
         var rp = o.RectPlacement!;
         rp.AnchorMin = anchor;
         rp.AnchorMax = anchor;
@@ -32,7 +24,7 @@ internal static class DemoUi
     /// <summary>A UI child stretched over its parent with margins (left, bottom, right, top).</summary>
     public static SceneObject Fill(string name, Transform parent, Vector4 margins = default)
     {
-        var o = Child(name, parent);
+        var o = SceneObject.CreateUi(name, parent);
         var rp = o.RectPlacement!;
         rp.AnchorMin = Vector2.Zero;
         rp.AnchorMax = Vector2.One;

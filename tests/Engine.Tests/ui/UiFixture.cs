@@ -43,8 +43,7 @@ internal sealed class UiFixture
     /// <summary>A UI object under <paramref name="parent"/> (the canvas by default) with its centre at a canvas point.</summary>
     public static SceneObject Ui(string name, Transform parent, Vector2 position, Vector2 size)
     {
-        var o = SceneObject.CreateUi(name);
-        o.Transform.SetParent(parent, false);
+        var o = SceneObject.CreateUi(name, parent);
         var rp = o.RectPlacement!;
         rp.AnchoredPosition = position;
         rp.SizeDelta = size;

@@ -58,7 +58,7 @@ public static class BootScenes
 
         // Taps anywhere on the screen: a clear full-screen element on top of the label.
         var tap = ctx.CreateUi("StartupSceneHandler", canvasObj.Transform);
-        Stretch(tap.RectPlacement!);
+        tap.RectPlacement!.Stretch();
         tap.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
         tap.AddComponent<StartupSceneHandler>();
 
@@ -68,27 +68,19 @@ public static class BootScenes
     private static SceneObject BuildLoading()
     {
         var root = SceneObject.CreateUi("loading");
-        Stretch(root.RectPlacement!);
+        root.RectPlacement!.Stretch();
         var bg = root.AddComponent<Image>();
         bg.Color = BackgroundColor;
         bg.RaycastTarget = false;
 
-        var band = SceneObject.CreateUi("Band");
-        band.Transform.SetParent(root.Transform, false);
-        var rect = band.RectPlacement!;
-        rect.AnchorMin = new Vector2(0f, 0.62f);
-        rect.AnchorMax = new Vector2(1f, 1f);
-        rect.SizeDelta = Vector2.Zero;
+        var band = SceneObject.CreateUi("Band", root.Transform);
+        band.RectPlacement!.FillAnchors(new Vector2(0f, 0.62f), new Vector2(1f, 1f));
         var image = band.AddComponent<Image>();
         image.Color = BandColor;
         image.RaycastTarget = false;
 
-        var title = SceneObject.CreateUi("Title");
-        title.Transform.SetParent(root.Transform, false);
-        var titleRect = title.RectPlacement!;
-        titleRect.AnchorMin = new Vector2(0f, 0.7f);
-        titleRect.AnchorMax = new Vector2(1f, 0.9f);
-        titleRect.SizeDelta = Vector2.Zero;
+        var title = SceneObject.CreateUi("Title", root.Transform);
+        title.RectPlacement!.FillAnchors(new Vector2(0f, 0.7f), new Vector2(1f, 0.9f));
         var text = title.AddComponent<Text>();
         text.Value = "K47";
         text.FontSize = 96;
@@ -96,13 +88,5 @@ public static class BootScenes
         text.Color = new Color(1f, 0.92f, 0.75f, 1f);
         text.RaycastTarget = false;
         return root;
-    }
-
-    private static void Stretch(RectPlacement rect)
-    {
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.AnchoredPosition = Vector2.Zero;
-        rect.SizeDelta = Vector2.Zero;
     }
 }

@@ -33,13 +33,7 @@ public partial class StartupScene
         var bg = SceneObject.Clone(template, canvas.Transform);
         bg.Transform.SetAsFirstSibling();
         bg.Transform.LocalScale = new Vector3(1f, 1f, 0f);
-        if (bg.RectPlacement is { } rect)
-        {
-            rect.AnchorMin = Vector2.Zero;
-            rect.AnchorMax = Vector2.One;
-            rect.AnchoredPosition = Vector2.Zero;
-            rect.SizeDelta = Vector2.Zero;
-        }
+        bg.RectPlacement?.Stretch();
     }
 
     private void ShowLabel()
