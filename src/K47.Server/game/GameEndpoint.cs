@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
 using Tovo.K47.Game;
 using Velmor.Client.Utils;
@@ -68,22 +66,12 @@ internal sealed class GameEndpoint(DeploySettings deploy, PlayerStore store, Gam
         }
 
         var key = deploy.PayloadKeys[(int)(t % deploy.PayloadKeys.Count)];
-        if (Parse(KeyUtils.DecodeBase64(data, key)) is not { } payload)
+        if (JsonText.ParseObject(KeyUtils.DecodeBase64(data, key)) is not { } payload)
         {
             return Results.BadRequest("Bad data");
         }
 
         var reply = actions.Run(action, id, payload, now).ToJsonString();
         return Results.Text(KeyUtils.EncodeBase64(reply, key), "text/plain");
-    }
-
-    private static JsonObject? Parse(string? text)
-    {
-        if (string.IsNullOrEmpty(text))
-        {
-            return null;
-        }
-
-        return JsonText.ParseObject(text);
     }
 }

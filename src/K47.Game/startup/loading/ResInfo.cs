@@ -38,10 +38,16 @@ public sealed class ResInfo
         }
 
         text = str;
-        if (ParseObject(str) is { } o)
+        if (JsonText.ParseObject(str) is { } o)
         {
             Take(o);
         }
+    }
+
+    private ResInfo(string str, JsonObject o)
+    {
+        text = str;
+        Take(o);
     }
 
     public ResInfo(JsonNode? json)
@@ -53,7 +59,7 @@ public sealed class ResInfo
     }
 
     /// <summary>The record in <paramref name="str"/>, or null when it is missing, empty or no JSON object.</summary>
-    public static ResInfo? Read(string? str) => !string.IsNullOrEmpty(str) && ParseObject(str) != null ? new ResInfo(str) : null;
+    public static ResInfo? Read(string? str) => JsonText.ParseObject(str) is { } o ? new ResInfo(str!, o) : null;
 
     /// <summary>The text it was built from, else a new JSON object of the four fields indented by 2 spaces.</summary>
     public override string ToString()
@@ -66,8 +72,6 @@ public sealed class ResInfo
         var o = new JsonObject { ["name"] = name, ["crc"] = crc, ["size"] = size, ["time"] = time };
         return o.ToJsonString(Indented);
     }
-
-    private static JsonObject? ParseObject(string str) => JsonText.ParseObject(str);
 
     private void Take(JsonObject o)
     {
