@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -118,7 +119,7 @@ public static partial class ClientUtils
         {
             ArgumentNullException.ThrowIfNull(text);
             EnsureDirectoryOf(full);
-            Log.Debug("[Write]" + full + " size : " + Tovo.K47.Game.Inv.S(text.Length));
+            Log.Debug("[Write]" + full + " size : " + text.Length.ToString(CultureInfo.InvariantCulture));
             Replace(full, new UTF8Encoding(false).GetBytes(text));
             return true;
         }
@@ -137,7 +138,7 @@ public static partial class ClientUtils
         {
             ArgumentNullException.ThrowIfNull(data);
             EnsureDirectoryOf(full);
-            Log.Debug("[Write]" + full + " size : " + Tovo.K47.Game.Inv.S(data.Length));
+            Log.Debug("[Write]" + full + " size : " + data.Length.ToString(CultureInfo.InvariantCulture));
             Replace(full, data);
             return true;
         }
