@@ -67,7 +67,7 @@ internal static partial class DemoScene
         var reach = new[] { 1f, 0.8f, 0.6f, 0.8f };
         for (var i = 0; i < frames.Length; i++)
         {
-            frames[i] = Sprite.Create(DemoTextures.Sparkle(48, reach[i]), new Rect(0, 0, 48, 48), Vector2.Half, 100f);
+            frames[i] = Sprite.Create(DemoTextures.Sparkle(64, reach[i]), new Rect(0, 0, 64, 64), Vector2.Half, SpritePixelsPerUnit);
         }
 
         o.AddComponent<AnimationPlayer>().AddState("Twinkle", 0.4f, loop: true, frames)!.NormalizedTime = 0f;
