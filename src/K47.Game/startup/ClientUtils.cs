@@ -168,20 +168,5 @@ public static partial class ClientUtils
         }
     }
 
-    private static void Replace(string full, byte[] bytes)
-    {
-        var tmp = full + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        try
-        {
-            File.WriteAllBytes(tmp, bytes);
-            File.Move(tmp, full, true);
-        }
-        finally
-        {
-            if (File.Exists(tmp))
-            {
-                File.Delete(tmp);
-            }
-        }
-    }
+    private static void Replace(string full, byte[] bytes) => Velmor.Utils.AtomicFile.WriteAllBytes(full, bytes);
 }

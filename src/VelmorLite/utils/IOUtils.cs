@@ -246,22 +246,7 @@ public static partial class IOUtils
         }
     }
 
-    private static void Replace(string filename, byte[] bytes)
-    {
-        var tmp = filename + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        try
-        {
-            File.WriteAllBytes(tmp, bytes);
-            File.Move(tmp, filename, true);
-        }
-        finally
-        {
-            if (File.Exists(tmp))
-            {
-                File.Delete(tmp);
-            }
-        }
-    }
+    private static void Replace(string filename, byte[] bytes) => AtomicFile.WriteAllBytes(filename, bytes);
 
     private static string? FullPath(string? path)
     {
