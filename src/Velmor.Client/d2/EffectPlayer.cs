@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine.App;
 using Engine.Core;
@@ -32,6 +33,7 @@ public sealed class EffectPlayer
     /// <summary>Plays started so far.</summary>
     public int times;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The framework's own field name, beside its property active.")]
     private bool _active = true;
 
     // The definition's timing as read when the player was made: entries that are not finite are read as 0, so
