@@ -40,7 +40,7 @@ public sealed class EffectPlayer
     // one bad number cannot stall the player or its copy for ever.
     private readonly Vector3 timing;
 
-    public EffectPlayer(EffectGroup group, EffectDefine define)
+    internal EffectPlayer(EffectGroup group, EffectDefine define)
     {
         this.group = group ?? throw new ArgumentNullException(nameof(group));
         this.define = define ?? throw new ArgumentNullException(nameof(define));
