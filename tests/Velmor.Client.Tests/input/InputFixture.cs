@@ -29,9 +29,9 @@ internal sealed class InputFixture
     /// <summary>What the callbacks reported, as "Name(x,y)" or "Name(value)".</summary>
     public List<string> Calls { get; } = [];
 
-    public Action<Vector2> Record(string name) => p => Calls.Add(name + "(" + p.x + "," + p.y + ")");
+    public Action<Vector2> Record(string name) => p => Calls.Add(FormattableString.Invariant($"{name}({p.x},{p.y})"));
 
-    public Action<float> RecordFloat(string name) => v => Calls.Add(name + "(" + v + ")");
+    public Action<float> RecordFloat(string name) => v => Calls.Add(FormattableString.Invariant($"{name}({v})"));
 
     public static TouchContact Finger(int id, float x, float y, int taps = 1) => new(id, new Vector2(x, y), new Vector2(x + 0.5f, y + 0.5f), taps);
 

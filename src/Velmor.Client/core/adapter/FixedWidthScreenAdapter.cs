@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Maths;
 using Engine.TwoD;
 using Velmor.Client.UI;
@@ -16,7 +17,7 @@ public class FixedWidthScreenAdapter : IScreenAdapter
     {
         if (!(width > 0f) || !float.IsFinite(width))
         {
-            Log.Error("Screen adapter width error : " + width);
+            Log.Error("Screen adapter width error : " + width.ToString(CultureInfo.InvariantCulture));
             return null;
         }
 

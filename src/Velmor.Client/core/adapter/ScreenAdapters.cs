@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Maths;
 using Engine.TwoD;
 using Velmor.Sys;
@@ -22,7 +23,7 @@ internal static class ScreenAdapters
         screenHeight = camera.PixelHeight;
         if (screenWidth <= 0f || screenHeight <= 0f)
         {
-            Log.Error("Screen adapter screen size error : " + screenWidth + "x" + screenHeight);
+            Log.Error("Screen adapter screen size error : " + screenWidth.ToString(CultureInfo.InvariantCulture) + "x" + screenHeight.ToString(CultureInfo.InvariantCulture));
             return false;
         }
 
