@@ -36,6 +36,7 @@ internal static partial class DemoScene
 
         BuildSprites(ctx);
         BuildCanvas(ctx);
+        BuildInput(ctx);
     }
 
     private static void BuildSprites(SceneBuildContext ctx)
