@@ -1,4 +1,3 @@
-using Engine.Maths;
 using Velmor.Sys;
 
 namespace Velmor.Client.InputEvent;
@@ -11,47 +10,7 @@ namespace Velmor.Client.InputEvent;
 internal static class InputCallbacks
 {
     // Delegate.EnumerateInvocationList walks the subscribers without copying them: gestures fire every frame.
-    public static void Fire(Action<Vector2>? callback, Vector2 value, string gesture, string name)
-    {
-        if (callback == null)
-        {
-            return;
-        }
-
-        foreach (var one in Delegate.EnumerateInvocationList(callback))
-        {
-            try
-            {
-                one(value);
-            }
-            catch (Exception e)
-            {
-                Log.Error("Input event " + gesture + "." + name + " error", e);
-            }
-        }
-    }
-
-    public static void Fire(Action<float>? callback, float value, string gesture, string name)
-    {
-        if (callback == null)
-        {
-            return;
-        }
-
-        foreach (var one in Delegate.EnumerateInvocationList(callback))
-        {
-            try
-            {
-                one(value);
-            }
-            catch (Exception e)
-            {
-                Log.Error("Input event " + gesture + "." + name + " error", e);
-            }
-        }
-    }
-
-    public static void Fire(Action<int>? callback, int value, string gesture, string name)
+    public static void Fire<T>(Action<T>? callback, T value, string gesture, string name)
     {
         if (callback == null)
         {
