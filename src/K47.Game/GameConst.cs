@@ -1,3 +1,5 @@
+using Velmor.Client.InputEvent;
+
 namespace Tovo.K47.Game;
 
 /// <summary>
@@ -20,8 +22,8 @@ public static class GameConst
     /// <summary>The script environment; null until it exists.</summary>
     public static GameScriptEnv? ScriptEnv;
 
-    /// <summary>The input event manager the script sets (held untyped until the input-event layer exists).</summary>
-    public static object? IEM;
+    /// <summary>The input event manager the script sets.</summary>
+    public static InputEventManager? IEM;
 
     /// <summary>The resource manager the script sets (held untyped until the resource manager exists).</summary>
     public static object? Res;

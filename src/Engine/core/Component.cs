@@ -44,6 +44,14 @@ public abstract class Component : EngineObject
     internal void Attach(SceneObject o) => owner = o;
 
     /// <summary>
+    /// Called once when this component is torn down (its object destroyed or the component removed), after every
+    /// OnDestroy of the destroyed hierarchy, whether or not it ever woke; the component still reads its owner here.
+    /// </summary>
+    protected internal virtual void OnDestroyed()
+    {
+    }
+
+    /// <summary>
     /// Copies this component's state from the template's component during a clone. The default copies every field
     /// declared below the engine's base classes: engine objects inside the copied hierarchy are remapped to their
     /// copies, lists and arrays of engine objects get new remapped lists, delegates, readonly reference fields and

@@ -106,6 +106,19 @@ internal sealed partial class EngineWorld
             }
         }
 
+        // Every component hears of the end, awoken or not: a part of an object that was never active has no
+        // other way to learn that its object is gone.
+        foreach (var x in tree)
+        {
+            foreach (var c in x.ComponentList.ToArray())
+            {
+                if (!c.IsDestroyed)
+                {
+                    GuardDestroyed(c);
+                }
+            }
+        }
+
         if (o.Transform.Parent != null)
         {
             o.Transform.DetachFromParentForDestroy();
@@ -159,6 +172,7 @@ internal sealed partial class EngineWorld
             behavioursDirty = true;
         }
 
+        GuardDestroyed(c);
         o.ComponentList.Remove(c);
         c.IsDestroyed = true;
     }
@@ -193,6 +207,18 @@ internal sealed partial class EngineWorld
     {
         b.EnabledCalled = false;
         Guard(b, "OnDisable", static b => b.OnDisable());
+    }
+
+    private void GuardDestroyed(Component c)
+    {
+        try
+        {
+            c.OnDestroyed();
+        }
+        catch (Exception e)
+        {
+            Report(c, "OnDestroyed", e);
+        }
     }
 
     private void Guard(Behaviour b, string step, Action<Behaviour> call)

@@ -1,0 +1,40 @@
+using BenchmarkDotNet.Attributes;
+using Engine.Core;
+using Engine.Headless;
+using Velmor.Client.Entity;
+
+namespace K47.Benchmarks;
+
+/// <summary>
+/// An entity's whole life (made, 3 components, one tag, destroyed) against a scene object with 3 behaviours made
+/// and destroyed at once (the baseline).
+/// </summary>
+[MemoryDiagnoser]
+public class GameEntityChurnBenchmark
+{
+    [GlobalSetup]
+    public void Setup() => TestEngine.Create();
+
+    [Benchmark(Baseline = true)]
+    public SceneObject SceneObjectWithThreeBehaviours()
+    {
+        var o = new SceneObject("churn");
+        o.AddComponent<LookupComs.B1>();
+        o.AddComponent<LookupComs.B2>();
+        o.AddComponent<LookupComs.B3>();
+        EngineObject.DestroyImmediate(o);
+        return o;
+    }
+
+    [Benchmark]
+    public GameEntity EntityWithThreeComponents()
+    {
+        var e = new GameEntity("churn");
+        e.NewCom<LookupComs.C1>();
+        e.NewCom<LookupComs.C2>();
+        e.NewCom<LookupComs.C3>();
+        e.AddTag("churn");
+        e.Destroy();
+        return e;
+    }
+}
