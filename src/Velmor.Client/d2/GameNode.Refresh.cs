@@ -67,7 +67,7 @@ public partial class GameNode
     {
         if (this != GameStage.current)
         {
-            ZIndex = Stage.ZIndexCount;
+            ZIndex = Stage.NextZIndex();
         }
 
         if (!IsDirty && !force)

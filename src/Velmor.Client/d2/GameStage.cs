@@ -27,8 +27,8 @@ public partial class GameStage : GameNode
     protected Vector2 dragStartPointerPos;
     protected Vector2 dragStartNodePos;
 
-    // The walk's own stack, kept between frames so a walk allocates nothing.
-    private readonly Stack<(GameNode Node, bool Force, int Depth)> walk = new();
+    // The walk's own stack of open child lists, kept between frames so a walk allocates nothing.
+    private readonly List<WalkFrame> walk = [];
     private bool walking;
 
     static GameStage()
@@ -97,6 +97,8 @@ public partial class GameStage : GameNode
     /// <summary>Each read reserves the next drawing slot of the current walk.</summary>
     public int ZIndexCount => ++zIndexCount;
 
+    internal int NextZIndex() => ++zIndexCount;
+
     /// <summary>Makes the area anew through <paramref name="adapter"/>; every node is placed again on the next walk.</summary>
     public void Resize(IScreenAdapter? adapter)
     {
@@ -153,7 +155,8 @@ public partial class GameStage : GameNode
     }
 
     // Numbers every node in pre-order (parent before children, children in list order) and places the dirty
-    // subtrees. An explicit stack, so any depth of tree is walked without a call per level.
+    // subtrees. An explicit stack of open child lists, so any depth of tree is walked without a call per level
+    // and a node costs one visit, not a push and a pop.
     private void Walk()
     {
         if (IsDestroy || walking)
@@ -166,20 +169,29 @@ public partial class GameStage : GameNode
         {
             zIndexCount = 0;
             walk.Clear();
-            walk.Push((this, false, 0));
+            var force = Visit(false, 0);
+            walk.Add(new WalkFrame(Children, force, 1));
             while (walk.Count > 0)
             {
-                var (node, force, depth) = walk.Pop();
+                var top = walk.Count - 1;
+                var frame = walk[top];
+                if (frame.Next >= frame.List.Count)
+                {
+                    walk.RemoveAt(top);
+                    continue;
+                }
+
+                var node = frame.List[frame.Next++];
+                walk[top] = frame;
                 if (node.IsDestroy)
                 {
                     continue;
                 }
 
-                var placeChildren = node.Visit(force, depth) || force;
-                var list = node.Children;
-                for (var i = list.Count - 1; i >= 0; i--)
+                var placeChildren = node.Visit(frame.Force, frame.Depth) || frame.Force;
+                if (node.Children.Count > 0)
                 {
-                    walk.Push((list[i], placeChildren, depth + 1));
+                    walk.Add(new WalkFrame(node.Children, placeChildren, frame.Depth + 1));
                 }
             }
         }
@@ -187,5 +199,13 @@ public partial class GameStage : GameNode
         {
             walking = false;
         }
+    }
+
+    private struct WalkFrame(List<GameNode> list, bool force, int depth)
+    {
+        public readonly List<GameNode> List = list;
+        public readonly bool Force = force;
+        public readonly int Depth = depth;
+        public int Next;
     }
 }
