@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Maths;
 using Engine.UI;
@@ -34,58 +35,34 @@ public sealed partial class GridView
         }
 
         var count = ReadCount();
-        itemRangeBuffer = new List<Range<float>>(count);
         var view = rectTrans.Rect.size;
         if (IsHorizontal)
         {
-            var limit = RowLimit;
-            var a = CenterChildMode ? view.x * 0.5f : 0f;
-            for (var col = 0; itemRangeBuffer.Count < count; col++)
-            {
-                for (var row = 0; row < limit && itemRangeBuffer.Count < count; row++)
-                {
-                    itemRangeBuffer.Add(new Range<float>(a, GetActualItemWidth(row, col)));
-                }
-
-                a += GetActualItemWidth(0, col) + horizontalInterval;
-            }
-
+            var a = FillBuffer(count, RowLimit, CenterChildMode ? view.x * 0.5f : 0f, true);
             if (count > 0)
             {
                 var last = itemRangeBuffer[count - 1];
                 a = last.offset + last.length + (2 * horizontalOffset);
             }
 
-            IndexBuffer();
             SetBounds(a, view.y);
             reloadPending = true;
         }
         else if (IsVertical)
         {
-            var limit = ColLimit;
-            var a = CenterChildMode ? view.y * 0.5f : 0f;
-            for (var row = 0; itemRangeBuffer.Count < count; row++)
-            {
-                for (var col = 0; col < limit && itemRangeBuffer.Count < count; col++)
-                {
-                    itemRangeBuffer.Add(new Range<float>(a, GetActualItemHeight(row, col)));
-                }
-
-                a += GetActualItemHeight(row, 0) + verticalInterval;
-            }
-
+            var a = FillBuffer(count, ColLimit, CenterChildMode ? view.y * 0.5f : 0f, false);
             if (count > 0)
             {
                 var last = itemRangeBuffer[count - 1];
                 a = last.offset + last.length + (2 * verticalOffset);
             }
 
-            IndexBuffer();
             SetBounds(view.x, a);
             reloadPending = true;
         }
         else
         {
+            itemRangeBuffer = new List<Range<float>>(count);
             IndexBuffer();
             Refresh(true);
         }
@@ -148,5 +125,56 @@ public sealed partial class GridView
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// Builds the range buffer line by line: <paramref name="limit"/> items per line, each line starting where
+    /// the previous one's first item plus the gap ends. Returns the running offset after the last line. Written
+    /// in place and indexed for the visible-range search in the same pass: a reload of a long list runs often.
+    /// </summary>
+    private float FillBuffer(int count, int limit, float start, bool horizontal)
+    {
+        var list = new List<Range<float>>(count);
+        CollectionsMarshal.SetCount(list, count);
+        var span = CollectionsMarshal.AsSpan(list);
+        if (endMax.Length < count)
+        {
+            endMax = new float[Math.Max(count, endMax.Length * 2)];
+        }
+
+        var handler = horizontal ? getItemWidthHandler : getItemHeightHandler;
+        var name = horizontal ? "getItemWidthHandler" : "getItemHeightHandler";
+        var fallback = horizontal ? cellWidth : cellHeight;
+        var fixedSize = ActualSize(null, fallback, 0, 0, name);
+        var interval = horizontal ? horizontalInterval : verticalInterval;
+        var ends = endMax;
+        var a = start;
+        var max = float.MinValue;
+        var previous = float.MinValue;
+        var ascending = true;
+        var i = 0;
+        for (var line = 0; i < count; line++)
+        {
+            for (var k = 0; k < limit && i < count; k++, i++)
+            {
+                var length = handler == null ? fixedSize
+                    : horizontal ? ActualSize(handler, fallback, k, line, name) : ActualSize(handler, fallback, line, k, name);
+                span[i] = new Range<float>(a, length);
+                max = MathF.Max(max, a + length);
+                ends[i] = max;
+                ascending &= a >= previous;
+                previous = a;
+            }
+
+            var advance = handler == null ? fixedSize
+                : horizontal ? ActualSize(handler, fallback, 0, line, name) : ActualSize(handler, fallback, line, 0, name);
+            a += advance + interval;
+        }
+
+        itemRangeBuffer = list;
+        searchedBuffer = list;
+        searchedCount = count;
+        offsetsAscending = ascending;
+        return a;
     }
 }

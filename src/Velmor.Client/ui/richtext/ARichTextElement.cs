@@ -74,9 +74,13 @@ public abstract class ARichTextElement : IComparable<ARichTextElement>
     /// <summary>The same replacement, appended to an output that already holds everything before the element.</summary>
     internal void AppendText(System.Text.StringBuilder output, string input)
     {
-        var r = makeText(input.Substring(inIndex, inLength));
-        outIndex = output.Length;
-        outLength = r.Length;
-        output.Append(r);
+        var start = output.Length;
+        AppendReplacement(output, input);
+        outIndex = start;
+        outLength = output.Length - start;
     }
+
+    /// <summary>Appends what <see cref="makeText"/> returns; the built-in elements write it in place, without the intermediate string.</summary>
+    private protected virtual void AppendReplacement(System.Text.StringBuilder output, string input) =>
+        output.Append(makeText(input.Substring(inIndex, inLength)));
 }

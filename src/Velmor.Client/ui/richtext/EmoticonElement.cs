@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Engine.Core;
 using Engine.Maths;
 using Engine.UI;
@@ -31,6 +32,9 @@ public sealed class EmoticonElement : ARichTextElement
         "<quad size=\"" + _height.ToString(CultureInfo.InvariantCulture)
         + "\" width=\"" + ((float)_width / _height).ToString(CultureInfo.InvariantCulture)
         + "\" height=\"1\" />";
+
+    private protected override void AppendReplacement(StringBuilder output, string input) =>
+        output.Append(CultureInfo.InvariantCulture, $"<quad size=\"{_height}\" width=\"{(float)_width / _height}\" height=\"1\" />");
 
     public override void InitVertex(UiMeshBuilder toFill)
     {
@@ -74,6 +78,7 @@ public sealed class EmoticonElement : ARichTextElement
 
         Obj.SetActive(true);
         var rp = Obj.RectPlacement!;
+        RichTextCom.AnchorAtPivot(rp, t);
         rp.AnchoredPosition = new Vector2(rect.x, rect.y - 0.1f * rect.height);
         rp.SizeDelta = new Vector2(_width, _height);
     }

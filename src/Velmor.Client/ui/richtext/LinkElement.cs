@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Engine.Core;
 using Engine.Maths;
 using Engine.UI;
@@ -37,6 +38,12 @@ public sealed class LinkElement : ARichTextElement
     {
         Color32 c = _linkColor;
         return string.Format(CultureInfo.InvariantCulture, "<color=#{0:X2}{1:X2}{2:X2}{3:X2}>", c.r, c.g, c.b, c.a) + _text + "</color>";
+    }
+
+    private protected override void AppendReplacement(StringBuilder output, string input)
+    {
+        Color32 c = _linkColor;
+        output.Append(CultureInfo.InvariantCulture, $"<color=#{c.r:X2}{c.g:X2}{c.b:X2}{c.a:X2}>").Append(_text).Append("</color>");
     }
 
     public override void InitVertex(UiMeshBuilder toFill)
@@ -90,6 +97,7 @@ public sealed class LinkElement : ARichTextElement
             image.Color = _linkColor;
             o.Transform.LocalScale = Vector3.One;
             var rp = o.RectPlacement!;
+            RichTextCom.AnchorAtPivot(rp, t);
             if (bg != null)
             {
                 image.Sprite = bg;

@@ -9,10 +9,9 @@ namespace Velmor.Client.UI.RichText;
 /// <summary>Finds anchor tags with an optional colour; holds the default colour and the optional background of the links it makes.</summary>
 public sealed class LinkParser : IRichTextParser
 {
-    // Chat from other players reaches this pattern: without backtracking an unclosed tag costs linear time, not quadratic.
     private static readonly Regex _reg = new(
         "<a href\\=([^>\\n\\s]+)(\\s+color\\=([0-9,]+))?>(.*?)(</a>)",
-        RegexOptions.Singleline | RegexOptions.NonBacktracking | RegexOptions.CultureInvariant);
+        RegexOptions.Singleline | RegexOptions.Compiled | RegexOptions.CultureInvariant);
 
     public Color linkColor;
 
@@ -36,7 +35,16 @@ public sealed class LinkParser : IRichTextParser
             return list;
         }
 
-        for (var m = _reg.Match(text); m.Success; m = m.NextMatch())
+        // Chat from other players reaches this pattern. Its lazy body scans to the end of the text for every
+        // opening tag that is never closed, which is quadratic; every match ends with a closing tag, so the
+        // search stops at the last one and finds the same matches in linear time.
+        var end = text.LastIndexOf("</a>", StringComparison.Ordinal);
+        if (end < 0)
+        {
+            return list;
+        }
+
+        for (var m = _reg.Match(text, 0, end + 4); m.Success; m = m.NextMatch())
         {
             if (m.Groups.Count < 4)
             {

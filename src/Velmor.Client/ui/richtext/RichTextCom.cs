@@ -158,26 +158,50 @@ public class RichTextCom : Text, IPointerClickReceiver
         }
 
         found.Sort(static (a, b) => a.CompareTo(b));
+        _outText = ReplaceElements(_inText, found, _elements, output);
+    }
+
+    /// <summary>
+    /// The output for elements sorted by position, each element's markup replaced in one pass (its output
+    /// index and length set as it goes). An element that starts inside one kept before it is left as typed:
+    /// the replacement before it already moved the text, so replacing it too would cut that one's markup.
+    /// The elements kept are added to <paramref name="kept"/>.
+    /// </summary>
+    public static string ReplaceElements(string input, List<ARichTextElement> sorted, List<ARichTextElement> kept, StringBuilder? buffer = null)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        ArgumentNullException.ThrowIfNull(sorted);
+        ArgumentNullException.ThrowIfNull(kept);
+        var output = buffer ?? new StringBuilder(input.Length + 32 * sorted.Count);
         output.Clear();
         var cursor = 0;
-        foreach (var e in found)
+        foreach (var e in sorted)
         {
-            // The running offset of an element already holds its whole length change, so one that starts inside
-            // it would cut the replacement; it stays as typed instead.
-            if (e.InIndex < cursor)
+            if (e.InIndex < cursor || e.InIndex + e.InLength > input.Length)
             {
-                Log.Debug("RichText element overlaps the one before it, left as typed : " + e.InIndex.ToString(CultureInfo.InvariantCulture));
+                Log.Debug("RichText element overlaps the one before it or lies outside the text, left as typed : " + e.InIndex.ToString(CultureInfo.InvariantCulture));
                 continue;
             }
 
-            output.Append(_inText, cursor, e.InIndex - cursor);
-            e.AppendText(output, _inText);
+            output.Append(input, cursor, e.InIndex - cursor);
+            e.AppendText(output, input);
             cursor = e.InIndex + e.InLength;
-            _elements.Add(e);
+            kept.Add(e);
         }
 
-        output.Append(_inText, cursor, _inText.Length - cursor);
-        _outText = output.ToString();
+        output.Append(input, cursor, input.Length - cursor);
+        return output.ToString();
+    }
+
+    /// <summary>
+    /// Anchors an element's object at the text's pivot, the origin of the mesh it was measured in, so it sits
+    /// over its glyphs whatever the text's pivot (anchored at the centre it would be off by the pivot's offset).
+    /// </summary>
+    internal static void AnchorAtPivot(RectPlacement rp, Transform t)
+    {
+        var pivot = t is RectPlacement parent ? parent.Pivot : Engine.Maths.Vector2.Half;
+        rp.AnchorMin = pivot;
+        rp.AnchorMax = pivot;
     }
 
     private void clearElements()

@@ -64,7 +64,9 @@ public class RichTextComTests
         try
         {
             var e = new EmoticonElement(0, 3, null, width, height);
-            Assert.Equal("<quad size=\"" + height + "\" width=\"" + ratio + "\" height=\"1\" />", e.makeText("{a}"));
+            var quad = "<quad size=\"" + height.ToString(CultureInfo.InvariantCulture) + "\" width=\"" + ratio + "\" height=\"1\" />";
+            Assert.Equal(quad, e.makeText("{a}"));
+            Assert.Equal(quad, RichTextCom.ReplaceElements("{a}", [e], []));
         }
         finally
         {
@@ -104,6 +106,7 @@ public class RichTextComTests
             Assert.Equal("<color=#" + expected.r.ToString("X2", CultureInfo.InvariantCulture) + expected.g.ToString("X2", CultureInfo.InvariantCulture)
                 + expected.b.ToString("X2", CultureInfo.InvariantCulture) + "FF>go</color>", link.makeText(string.Empty));
             Assert.Equal(error, log.Lines.Contains("Error: Parse color error"));
+            Assert.Equal(link.makeText(string.Empty), RichTextCom.ReplaceElements("<a href=x color=" + color + ">go</a>", [link], []));
         }
         finally
         {
@@ -128,12 +131,23 @@ public class RichTextComTests
     public void WrappedLink_GetsABoxAndAnUnderlinePerLine_AndATapPublishesIt()
     {
         var f = new RichTextFixture(width: 200);
+        f.Text.RectPlacement.Pivot = new Vector2(0.5f, 1f); // the mesh's origin; the underlines must follow it
         var t = f.Show("see <a href=\"shop\">the shop of shiny gems</a> now");
 
         var link = Assert.IsType<LinkElement>(Assert.Single(t.Elements));
         Assert.Equal(2, link.boxes.Count);
-        Assert.Equal(2, f.Children("richtext_link_4").Length);
-        Assert.All(f.Children("richtext_link_4"), o => Assert.Equal(Color.Blue, o.GetComponent<Image>()!.Color));
+        Assert.True(link.boxes[1].yMax <= link.boxes[0].yMin, "the second box lies on the line below");
+        var lines = f.Children("richtext_link_4");
+        Assert.Equal(2, lines.Length);
+        for (var i = 0; i < 2; i++)
+        {
+            var rp = lines[i].RectPlacement!;
+            Assert.Equal(Color.Blue, lines[i].GetComponent<Image>()!.Color);
+            Assert.Equal(t.RectPlacement.Pivot, rp.AnchorMin);
+            var box = link.boxes[i];
+            Assert.Equal(new Vector2(box.center.x, box.yMin - (box.height * 0.08f)), rp.AnchoredPosition);
+            Assert.Equal(new Vector2(box.width, box.height * 0.08f), rp.SizeDelta);
+        }
 
         var heard = new List<(Transform, string)>();
         void Listener(Transform tr, string s) => heard.Add((tr, s));
@@ -221,9 +235,9 @@ public class RichTextComTests
     }
 
     [Fact]
-    public void LinkPattern_WithoutBacktracking_FindsWhatTheBacktrackingOneFinds()
+    public void LinkParse_StopsAtTheLastClosingTag_AndFindsWhatTheWholePatternFinds()
     {
-        var backtracking = new Regex("<a href\\=([^>\\n\\s]+)(\\s+color\\=([0-9,]+))?>(.*?)(</a>)", RegexOptions.Singleline);
+        var whole = new Regex("<a href\\=([^>\\n\\s]+)(\\s+color\\=([0-9,]+))?>(.*?)(</a>)", RegexOptions.Singleline);
         string[] texts =
         [
             "<a href=1>one</a> and <a href=2 color=1,2,3>two\nlines</a>",
@@ -231,13 +245,39 @@ public class RichTextComTests
             "<a href=x>unclosed <a href=y>closed</a> tail </a>",
             string.Concat(Enumerable.Repeat("<a href=", 50)) + "z>end</a>",
             "<a href=a color=>bad</a><a href=b  color=9>ok</a>",
+            "<a href=x>y</a>" + string.Concat(Enumerable.Repeat("<a href=x>y", 200)),
+            string.Concat(Enumerable.Repeat("<a href=", 200)),
         ];
         var parser = new LinkParser(Color.Blue, null);
         foreach (var text in texts)
         {
-            var expected = backtracking.Matches(text).Select(m => (m.Index, m.Length)).ToArray();
+            var expected = whole.Matches(text).Select(m => (m.Index, m.Length)).ToArray();
             Assert.Equal(expected, parser.Parse(text).Select(e => (e.InIndex, e.InLength)).ToArray());
         }
+    }
+
+    [Fact]
+    public void OnePassOutput_EqualsTheElementByElementReplacement()
+    {
+        var f = new RichTextFixture();
+        var text = string.Concat(Enumerable.Repeat("hi {smile}{cry} <a href=\"s\" color=1,2,3>shop\nnow</a>, ", 6)) + "{smile}";
+        var literal = f.Emoticons.Parse(text);
+        literal.AddRange(f.Links.Parse(text));
+        literal.Sort((a, b) => a.CompareTo(b));
+        var output = text;
+        var offset = 0;
+        var indices = new List<(int, int)>();
+        foreach (var e in literal)
+        {
+            e.InitText(ref output, ref offset);
+            indices.Add((e.OutIndex, e.OutLength));
+        }
+
+        var t = f.Show(text);
+
+        Assert.Equal(19, t.Elements.Count);
+        Assert.Equal(output, t.OutText);
+        Assert.Equal(indices, t.Elements.Select(e => (e.OutIndex, e.OutLength)));
     }
 
     private static void Click(RichTextCom t, Vector2 local)
