@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Maths;
 using Engine.UI;
@@ -20,6 +21,10 @@ public sealed partial class GridView
 
     [NotCloned]
     private bool offsetsAscending;
+
+    /// <summary>Whether the entries' ends themselves only grow (equal sizes), so the search needs no running maximum.</summary>
+    [NotCloned]
+    private bool endsAscending;
 
     [NotCloned]
     private int loggedRowLimit = 1;
@@ -279,6 +284,7 @@ public sealed partial class GridView
         }
 
         offsetsAscending = ascending;
+        endsAscending = false;
         searchedBuffer = itemRangeBuffer;
         searchedCount = n;
     }
@@ -286,11 +292,13 @@ public sealed partial class GridView
     /// <summary>The first entry ending beyond <paramref name="start"/> is the first whose running maximum of ends does, which only grows.</summary>
     private int FirstEndBeyond(float start, int n)
     {
+        var items = CollectionsMarshal.AsSpan(itemRangeBuffer);
         int lo = 0, hi = n;
         while (lo < hi)
         {
             var mid = (lo + hi) >>> 1;
-            if (endMax[mid] > start)
+            var end = endsAscending ? items[mid].offset + items[mid].length : endMax[mid];
+            if (end > start)
             {
                 hi = mid;
             }

@@ -137,16 +137,48 @@ public sealed partial class GridView
         var list = new List<Range<float>>(count);
         CollectionsMarshal.SetCount(list, count);
         var span = CollectionsMarshal.AsSpan(list);
-        if (endMax.Length < count)
-        {
-            endMax = new float[Math.Max(count, endMax.Length * 2)];
-        }
-
         var handler = horizontal ? getItemWidthHandler : getItemHeightHandler;
         var name = horizontal ? "getItemWidthHandler" : "getItemHeightHandler";
         var fallback = horizontal ? cellWidth : cellHeight;
         var fixedSize = ActualSize(null, fallback, 0, 0, name);
         var interval = horizontal ? horizontalInterval : verticalInterval;
+        var a = start;
+        if (handler == null && fixedSize + interval >= 0)
+        {
+            // Equal sizes and lines that never step back: offsets and ends only grow, nothing more to index.
+            for (var i = 0; i < count; a += fixedSize + interval)
+            {
+                var lineEnd = limit >= count - i ? count : i + limit;
+                for (; i < lineEnd; i++)
+                {
+                    span[i] = new Range<float>(a, fixedSize);
+                }
+            }
+
+            endsAscending = true;
+            offsetsAscending = true;
+        }
+        else
+        {
+            a = FillSized(span, limit, start, horizontal, handler, fixedSize, fallback, interval, name);
+            endsAscending = false;
+        }
+
+        itemRangeBuffer = list;
+        searchedBuffer = list;
+        searchedCount = count;
+        return a;
+    }
+
+    /// <summary>The general case: sizes from a handler or lines that may step back, with running maxima of the ends for the search.</summary>
+    private float FillSized(Span<Range<float>> span, int limit, float start, bool horizontal, Func<int, int, int>? handler, int fixedSize, int fallback, int interval, string name)
+    {
+        var count = span.Length;
+        if (endMax.Length < count)
+        {
+            endMax = new float[Math.Max(count, endMax.Length * 2)];
+        }
+
         var ends = endMax;
         var a = start;
         var max = float.MinValue;
@@ -160,7 +192,11 @@ public sealed partial class GridView
                 var length = handler == null ? fixedSize
                     : horizontal ? ActualSize(handler, fallback, k, line, name) : ActualSize(handler, fallback, line, k, name);
                 span[i] = new Range<float>(a, length);
-                max = MathF.Max(max, a + length);
+                if (a + length > max)
+                {
+                    max = a + length;
+                }
+
                 ends[i] = max;
                 ascending &= a >= previous;
                 previous = a;
@@ -171,9 +207,6 @@ public sealed partial class GridView
             a += advance + interval;
         }
 
-        itemRangeBuffer = list;
-        searchedBuffer = list;
-        searchedCount = count;
         offsetsAscending = ascending;
         return a;
     }

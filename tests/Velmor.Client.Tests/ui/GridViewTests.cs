@@ -247,8 +247,16 @@ public class GridViewTests
                 }
             }
 
-            f.Grid.getItemHeightHandler = (row, col) => sizes[row % 64, col];
-            f.Grid.getItemWidthHandler = (row, col) => sizes[col % 64, row];
+            if (round % 3 != 0)
+            {
+                f.Grid.getItemHeightHandler = (row, col) => sizes[row % 64, col];
+                f.Grid.getItemWidthHandler = (row, col) => sizes[col % 64, row];
+            }
+            else
+            {
+                f.Grid.cellWidth = f.Grid.cellHeight = random.Next(0, 60);
+            }
+
             f.Grid.ReloadData();
             for (var probe = 0; probe < 20; probe++)
             {
