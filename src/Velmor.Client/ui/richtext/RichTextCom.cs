@@ -97,12 +97,12 @@ public class RichTextCom : Text, IPointerClickReceiver
         }
     }
 
-    protected override void OnPopulateMesh(UiMeshBuilder toFill)
+    protected override void OnPopulateMesh(UiMeshBuilder mesh)
     {
         RawValue = _outText;
         try
         {
-            base.OnPopulateMesh(toFill);
+            base.OnPopulateMesh(mesh);
         }
         finally
         {
@@ -111,7 +111,7 @@ public class RichTextCom : Text, IPointerClickReceiver
 
         foreach (var e in _elements)
         {
-            e.InitVertex(toFill);
+            e.InitVertex(mesh);
         }
 
         if (IsActiveAndEnabled)
