@@ -15,7 +15,8 @@ namespace K47.Benchmarks;
 /// sorted elements against the literal remove-and-insert of every element. Reparse: the whole reparse of the
 /// component (parsers, sort, output) against the parsers and sort followed by the literal replacement. Layout: a
 /// rich text's mesh build with every element reading its vertices back, against a plain text laying out the
-/// same output (both switched off, so no render routine is started).
+/// same output (both switched off, so no render routine is started). Unclosed: untrusted chat of 64k characters
+/// of unclosed link tags, which the lazy pattern alone scans quadratically (seconds); the target is under 50 ms.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -29,6 +30,8 @@ public class RichTextBenchmark
     private LinkParser links = null!;
     private string textA = null!;
     private string textB = null!;
+    private readonly string unclosed = string.Concat(Enumerable.Repeat("<a href=", 8192));
+    private readonly string unclosedAfterOne = "<a href=x>ok</a>" + string.Concat(Enumerable.Repeat("<a href=x>", 6552));
     private bool flip;
     private List<ARichTextElement> parsed = null!;
     private readonly List<ARichTextElement> kept = [];
@@ -152,6 +155,10 @@ public class RichTextBenchmark
         rich.Rebuild();
         return rich.Mesh.Vertices.Count;
     }
+
+    [Benchmark]
+    [BenchmarkCategory("Unclosed")]
+    public int UnclosedLinks() => links.Parse(unclosed).Count + links.Parse(unclosedAfterOne).Count;
 
     private string Next()
     {
