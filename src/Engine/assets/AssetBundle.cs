@@ -12,6 +12,10 @@ public sealed class AssetBundle : Asset
 {
     private readonly List<string> paths = [];
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+
+    // Bare file names (with and without extension) to their paths in archive order, built as paths are added:
+    // a bare-name load is then one lookup instead of a scan of every path.
+    private readonly Dictionary<string, List<string>> byFileName = new(StringComparer.Ordinal);
     private IBundleArchive? archive;
 
     private AssetBundle(string name)
@@ -74,7 +78,7 @@ public sealed class AssetBundle : Asset
     /// <summary>Every asset path, lower-case, in archive order.</summary>
     public string[] GetAllAssetNames() => [.. paths];
 
-    public bool Contains(string name) => Resolve(name).Any();
+    public bool Contains(string name) => FirstKey(Normal(name)) != null;
 
     public Asset? LoadAsset(string name) => LoadAsset<Asset>(name);
 
@@ -84,12 +88,26 @@ public sealed class AssetBundle : Asset
     /// <summary>The first asset under <paramref name="name"/> that is a <paramref name="type"/>: a bare name may stand for several files.</summary>
     private Asset? LoadTyped(string name, Type type)
     {
-        foreach (var key in Resolve(name))
+        var n = Normal(name);
+        if (n.Length == 0)
         {
-            var a = Get(key, type);
-            if (a != null)
+            return null;
+        }
+
+        if (entries.ContainsKey(n))
+        {
+            return Get(n, type);
+        }
+
+        if (byFileName.TryGetValue(n, out var keys))
+        {
+            foreach (var key in keys)
             {
-                return a;
+                var a = Get(key, type);
+                if (a != null)
+                {
+                    return a;
+                }
             }
         }
 
@@ -134,8 +152,10 @@ public sealed class AssetBundle : Asset
             }
         }
 
+        archive?.Release();
         archive = null;
         entries.Clear();
+        byFileName.Clear();
         paths.Clear();
         DestroyImmediate(this);
     }
@@ -150,31 +170,44 @@ public sealed class AssetBundle : Asset
 
         paths.Add(key);
         entries[key] = new Entry(path!) { Asset = asset };
+        var file = key[(key.LastIndexOf('/') + 1)..];
+        IndexFileName(file, key);
+        var bare = Path.GetFileNameWithoutExtension(file);
+        if (bare != file)
+        {
+            IndexFileName(bare, key);
+        }
     }
 
-    /// <summary>The paths a name stands for: the full path itself, else every file of that bare name, in order.</summary>
-    private IEnumerable<string> Resolve(string name)
+    private void IndexFileName(string file, string key)
     {
-        if (string.IsNullOrEmpty(name))
+        if (!byFileName.TryGetValue(file, out var keys))
         {
-            yield break;
+            byFileName[file] = keys = new List<string>(1);
         }
 
-        var n = name.Replace('\\', '/').ToLowerInvariant();
+        keys.Add(key);
+    }
+
+    // Replace and ToLowerInvariant hand back the same string when nothing changes, so a lower-case name costs
+    // no allocation.
+    private static string Normal(string? name) =>
+        string.IsNullOrEmpty(name) ? string.Empty : name.Replace('\\', '/').ToLowerInvariant();
+
+    /// <summary>The first path a normalised name stands for: the full path itself, else the first file of that bare name.</summary>
+    private string? FirstKey(string n)
+    {
+        if (n.Length == 0)
+        {
+            return null;
+        }
+
         if (entries.ContainsKey(n))
         {
-            yield return n;
-            yield break;
+            return n;
         }
 
-        foreach (var p in paths)
-        {
-            var file = p[(p.LastIndexOf('/') + 1)..];
-            if (file == n || Path.GetFileNameWithoutExtension(file) == n)
-            {
-                yield return p;
-            }
-        }
+        return byFileName.TryGetValue(n, out var keys) ? keys[0] : null;
     }
 
     private Asset? Get(string key, Type type)

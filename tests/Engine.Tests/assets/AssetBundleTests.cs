@@ -153,6 +153,10 @@ public class AssetBundleTests
             public IReadOnlyList<string> EntryNames => ["A.txt"];
 
             public byte[]? Read(string entryName) => entryName == "A.txt" ? Encoding.UTF8.GetBytes("hello") : null;
+
+            public void Release()
+            {
+            }
         }
     }
 }
