@@ -224,8 +224,11 @@ public sealed class AssetBundle : Asset
             }
         }
 
-        return AssetDecoder.As(e.Asset, type, t => e.Sprite ??= Sprite.Whole(t));
+        return e.Asset == null || type.IsInstanceOfType(e.Asset) ? e.Asset : Convert(e, type);
     }
+
+    // Apart from Get so the lambda's capture is made only when an asset is converted, not on every load.
+    private static Asset? Convert(Entry e, Type type) => AssetDecoder.As(e.Asset, type, t => e.Sprite ??= Sprite.Whole(t));
 
     private sealed class Entry(string storedPath)
     {

@@ -29,10 +29,12 @@ public sealed class ZipBundleReader : IBundleArchiveReader
             return null;
         }
 
+        // Names as stored (the reader matches them without regard to case), so assets keep their own names.
         var names = new List<string>(zip.numFiles());
-        foreach (var n in zip.getFiles())
+        for (var i = 0; i < zip.numFiles(); i++)
         {
-            if (!n.EndsWith('/'))
+            var n = zip.getFileRecord(i).filename;
+            if (!string.IsNullOrEmpty(n) && !n.EndsWith('/'))
             {
                 names.Add(n);
             }
