@@ -13,9 +13,9 @@ public sealed class AssetBundle : Asset
     private readonly List<string> paths = [];
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
 
-    // Bare file names (with and without extension) to their paths in archive order, built as paths are added:
-    // a bare-name load is then one lookup instead of a scan of every path.
-    private readonly Dictionary<string, List<string>> byFileName = new(StringComparer.Ordinal);
+    // Every name a load may use (the full path, the bare file name with and without extension) to its entries,
+    // built as paths are added: a load is then one lookup instead of a scan of every path.
+    private readonly Dictionary<string, Names> byName = new(StringComparer.Ordinal);
     private IBundleArchive? archive;
 
     private AssetBundle(string name)
@@ -78,7 +78,7 @@ public sealed class AssetBundle : Asset
     /// <summary>Every asset path, lower-case, in archive order.</summary>
     public string[] GetAllAssetNames() => [.. paths];
 
-    public bool Contains(string name) => FirstKey(Normal(name)) != null;
+    public bool Contains(string name) => byName.ContainsKey(Normal(name));
 
     public Asset? LoadAsset(string name) => LoadAsset<Asset>(name);
 
@@ -88,26 +88,23 @@ public sealed class AssetBundle : Asset
     /// <summary>The first asset under <paramref name="name"/> that is a <paramref name="type"/>: a bare name may stand for several files.</summary>
     private Asset? LoadTyped(string name, Type type)
     {
-        var n = Normal(name);
-        if (n.Length == 0)
+        if (!byName.TryGetValue(Normal(name), out var names))
         {
             return null;
         }
 
-        if (entries.ContainsKey(n))
+        // A full path stands for its own file only; a bare name for every file of that name, in archive order.
+        if (names.Path != null)
         {
-            return Get(n, type);
+            return Get(names.Path, type);
         }
 
-        if (byFileName.TryGetValue(n, out var keys))
+        foreach (var e in names.Files)
         {
-            foreach (var key in keys)
+            var a = Get(e, type);
+            if (a != null)
             {
-                var a = Get(key, type);
-                if (a != null)
-                {
-                    return a;
-                }
+                return a;
             }
         }
 
@@ -130,7 +127,7 @@ public sealed class AssetBundle : Asset
         var result = new List<Asset?>();
         foreach (var p in paths)
         {
-            var a = Get(p, type);
+            var a = Get(entries[p], type);
             if (a != null)
             {
                 result.Add(a);
@@ -155,7 +152,7 @@ public sealed class AssetBundle : Asset
         archive?.Release();
         archive = null;
         entries.Clear();
-        byFileName.Clear();
+        byName.Clear();
         paths.Clear();
         DestroyImmediate(this);
     }
@@ -169,24 +166,26 @@ public sealed class AssetBundle : Asset
         }
 
         paths.Add(key);
-        entries[key] = new Entry(path!) { Asset = asset };
+        var entry = new Entry(key, path!) { Asset = asset };
+        entries[key] = entry;
+        NamesOf(key).Path = entry;
         var file = key[(key.LastIndexOf('/') + 1)..];
-        IndexFileName(file, key);
+        NamesOf(file).Files.Add(entry);
         var bare = Path.GetFileNameWithoutExtension(file);
         if (bare != file)
         {
-            IndexFileName(bare, key);
+            NamesOf(bare).Files.Add(entry);
         }
     }
 
-    private void IndexFileName(string file, string key)
+    private Names NamesOf(string name)
     {
-        if (!byFileName.TryGetValue(file, out var keys))
+        if (!byName.TryGetValue(name, out var names))
         {
-            byFileName[file] = keys = new List<string>(1);
+            byName[name] = names = new Names();
         }
 
-        keys.Add(key);
+        return names;
     }
 
     // Replace and ToLowerInvariant hand back the same string when nothing changes, so a lower-case name costs
@@ -194,25 +193,9 @@ public sealed class AssetBundle : Asset
     private static string Normal(string? name) =>
         string.IsNullOrEmpty(name) ? string.Empty : name.Replace('\\', '/').ToLowerInvariant();
 
-    /// <summary>The first path a normalised name stands for: the full path itself, else the first file of that bare name.</summary>
-    private string? FirstKey(string n)
+    private Asset? Get(Entry e, Type type)
     {
-        if (n.Length == 0)
-        {
-            return null;
-        }
-
-        if (entries.ContainsKey(n))
-        {
-            return n;
-        }
-
-        return byFileName.TryGetValue(n, out var keys) ? keys[0] : null;
-    }
-
-    private Asset? Get(string key, Type type)
-    {
-        var e = entries[key];
+        var key = e.Key;
         if (e.Asset == null && !e.Failed)
         {
             var bytes = archive?.Read(e.StoredPath);
@@ -230,8 +213,10 @@ public sealed class AssetBundle : Asset
     // Apart from Get so the lambda's capture is made only when an asset is converted, not on every load.
     private static Asset? Convert(Entry e, Type type) => AssetDecoder.As(e.Asset, type, t => e.Sprite ??= Sprite.Whole(t));
 
-    private sealed class Entry(string storedPath)
+    private sealed class Entry(string key, string storedPath)
     {
+        public string Key { get; } = key;
+
         public string StoredPath { get; } = storedPath;
 
         public Asset? Asset { get; set; }
@@ -239,5 +224,13 @@ public sealed class AssetBundle : Asset
         public Sprite? Sprite { get; set; }
 
         public bool Failed { get; set; }
+    }
+
+    /// <summary>What one name stands for: the file whose full path it is, and the files whose bare name it is.</summary>
+    private sealed class Names
+    {
+        public Entry? Path { get; set; }
+
+        public List<Entry> Files { get; } = new(1);
     }
 }
