@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Velmor.Utils;
 
 namespace TileConnect;
 
@@ -91,19 +92,14 @@ public sealed partial class TileConnectManager
     {
         var start = Stopwatch.GetTimestamp();
         var path = SavePath + filename;
-        var temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(SavePath);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(t, JsonOptions);
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, path, true);
+            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(t, JsonOptions));
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Console("Write file error : " + path + " (" + ex.Message + ")");
-            TryDelete(temp);
             return false;
         }
         finally
@@ -162,18 +158,6 @@ public sealed partial class TileConnectManager
         {
             error = " (" + ex.Message + ")";
             return null;
-        }
-    }
-
-    private void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Console("Delete file error : " + path);
         }
     }
 }
