@@ -20,4 +20,9 @@ public sealed class ABItemInfo
 
     /// <summary>The asset's path inside the bundle.</summary>
     public string Name { get; }
+
+    /// <summary>The asset last loaded for <see cref="LoadedType"/>; the bundle keeps it too, so handing it out again changes nothing.</summary>
+    internal Asset? Loaded { get; set; }
+
+    internal Type? LoadedType { get; set; }
 }

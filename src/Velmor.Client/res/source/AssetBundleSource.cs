@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Engine.Core;
 using Velmor.Sys;
 
 namespace Velmor.Client.Res.Source;
@@ -48,7 +49,22 @@ public sealed class AssetBundleSource : IAssetSource
             return null;
         }
 
-        return item.Bundle.LoadAsset(name, assetType ?? typeof(Asset));
+        // The bundle keeps what it decoded, so while it and the asset live the answer cannot change: repeated
+        // loads (most are) skip the bundle's own name lookup.
+        var type = assetType ?? typeof(Asset);
+        if (item.LoadedType == type && EngineObject.Alive(item.Loaded) && EngineObject.Alive(item.Bundle))
+        {
+            return item.Loaded;
+        }
+
+        var asset = item.Bundle.LoadAsset(name, type);
+        if (asset != null)
+        {
+            item.Loaded = asset;
+            item.LoadedType = type;
+        }
+
+        return asset;
     }
 
     /// <summary>Loads the named asset of that type on later frames; the callback receives it or none, exactly once.</summary>

@@ -34,6 +34,24 @@ public class AssetBundleSourceTests
     }
 
     [Fact]
+    public void Load_GivesTheSameAssetWhileTheBundleLives_AndNothingStaleOnceItIsUnloaded()
+    {
+        Started();
+        var bundle = Bundle("a", ("Assets/Resources/pic.png", Png()));
+        var source = new AssetBundleSource();
+        source.AddAssetBundle("a", bundle);
+
+        var tex = source.Load("pic", typeof(Texture2D));
+        Assert.Same(tex, source.Load("pic", typeof(Texture2D)));
+        var sprite = Assert.IsType<Sprite>(source.Load("pic", typeof(Sprite)));
+        Assert.Same(tex, sprite.Texture);
+        Assert.Same(tex, source.Load("pic", typeof(Texture2D)));
+
+        bundle.Unload(true);
+        Assert.Null(source.Load("pic", typeof(Texture2D)));
+    }
+
+    [Fact]
     public void AsyncLoad_CallsBackOnceWithTheNamedAssetOfTheAskedType_OrNone()
     {
         var host = Started();
