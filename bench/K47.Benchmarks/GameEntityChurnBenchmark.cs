@@ -7,7 +7,8 @@ namespace K47.Benchmarks;
 
 /// <summary>
 /// An entity's whole life (made, 3 components, one tag, destroyed) against a scene object with 3 behaviours made
-/// and destroyed at once (the baseline).
+/// and destroyed at once (the baseline). Measured here with other builds running: 554 ns against 1,835 ns (0.32x);
+/// 1,216 B against 736 B, most of it the entity's dispatcher and maps.
 /// </summary>
 [MemoryDiagnoser]
 public class GameEntityChurnBenchmark

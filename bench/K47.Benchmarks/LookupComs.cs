@@ -6,7 +6,8 @@ namespace K47.Benchmarks;
 /// <summary>Component classes of the entity benchmarks: distinct keys for an entity, distinct behaviours for a scene object.</summary>
 public static class LookupComs
 {
-    public class Plain : IGameCom
+    // Each class implements the interface itself: a shared base class would be a shared key, refused on one entity.
+    public sealed class C1 : IGameCom
     {
         public void OnInit(GameEntity entity)
         {
@@ -17,19 +18,71 @@ public static class LookupComs
         }
     }
 
-    public sealed class C1 : Plain;
+    public sealed class C2 : IGameCom
+    {
+        public void OnInit(GameEntity entity)
+        {
+        }
 
-    public sealed class C2 : Plain;
+        public void OnDestroy()
+        {
+        }
+    }
 
-    public sealed class C3 : Plain;
+    public sealed class C3 : IGameCom
+    {
+        public void OnInit(GameEntity entity)
+        {
+        }
 
-    public sealed class C4 : Plain;
+        public void OnDestroy()
+        {
+        }
+    }
 
-    public sealed class C5 : Plain;
+    public sealed class C4 : IGameCom
+    {
+        public void OnInit(GameEntity entity)
+        {
+        }
 
-    public sealed class C6 : Plain;
+        public void OnDestroy()
+        {
+        }
+    }
 
-    public sealed class C7 : Plain;
+    public sealed class C5 : IGameCom
+    {
+        public void OnInit(GameEntity entity)
+        {
+        }
+
+        public void OnDestroy()
+        {
+        }
+    }
+
+    public sealed class C6 : IGameCom
+    {
+        public void OnInit(GameEntity entity)
+        {
+        }
+
+        public void OnDestroy()
+        {
+        }
+    }
+
+    public sealed class C7 : IGameCom
+    {
+        public void OnInit(GameEntity entity)
+        {
+        }
+
+        public void OnDestroy()
+        {
+        }
+    }
 
     public abstract class Base : IGameCom
     {

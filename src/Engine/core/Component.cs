@@ -44,10 +44,11 @@ public abstract class Component : EngineObject
     internal void Attach(SceneObject o) => owner = o;
 
     /// <summary>
-    /// Called once when this component is torn down (its object destroyed or the component removed), after every
-    /// OnDestroy of the destroyed hierarchy, whether or not it ever woke; the component still reads its owner here.
+    /// Called once when this component's scene object is destroyed, after the OnDestroy calls of the destroyed
+    /// hierarchy, whether or not the component ever woke; the component still reads its owner here. Removing the
+    /// component alone does not call it.
     /// </summary>
-    protected internal virtual void OnDestroyed()
+    protected internal virtual void OnObjectDestroyed()
     {
     }
 

@@ -114,7 +114,7 @@ internal sealed partial class EngineWorld
             {
                 if (!c.IsDestroyed)
                 {
-                    GuardDestroyed(c);
+                    GuardObjectDestroyed(c);
                 }
             }
         }
@@ -172,7 +172,6 @@ internal sealed partial class EngineWorld
             behavioursDirty = true;
         }
 
-        GuardDestroyed(c);
         o.ComponentList.Remove(c);
         c.IsDestroyed = true;
     }
@@ -209,15 +208,15 @@ internal sealed partial class EngineWorld
         Guard(b, "OnDisable", static b => b.OnDisable());
     }
 
-    private void GuardDestroyed(Component c)
+    private void GuardObjectDestroyed(Component c)
     {
         try
         {
-            c.OnDestroyed();
+            c.OnObjectDestroyed();
         }
         catch (Exception e)
         {
-            Report(c, "OnDestroyed", e);
+            Report(c, "OnObjectDestroyed", e);
         }
     }
 

@@ -54,8 +54,9 @@ internal sealed class ComType
         }
         else
         {
-            Ctor = type.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes);
-            Refusal = Ctor == null ? "it has no parameterless constructor" : null;
+            var ctor = type.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes);
+            Ctor = ctor == null ? null : ConstructorInvoker.Create(ctor);
+            Refusal = ctor == null ? "it has no parameterless constructor" : null;
         }
     }
 
@@ -76,7 +77,8 @@ internal sealed class ComType
 
     public MethodInfo? DestroyMethod { get; }
 
-    public ConstructorInfo? Ctor { get; }
+    /// <summary>The parameterless constructor; the invoker lets the constructor's own exception through unwrapped.</summary>
+    public ConstructorInvoker? Ctor { get; }
 
     /// <summary>Why the class cannot be made by an entity; null when it can.</summary>
     public string? Refusal { get; }

@@ -104,7 +104,7 @@ public partial class GameEntity
     }
 
     public T? GetCom<T>()
-        where T : class => comsMap.TryGetValue(ComType.Of(typeof(T)).Key, out var com) ? com as T : null;
+        where T : class => comsMap.TryGetValue(KeyCache<T>.Key, out var com) ? com as T : null;
 
     /// <summary>Whether a component is filed under the class's full name.</summary>
     public bool HasCom(object? type)
@@ -129,7 +129,7 @@ public partial class GameEntity
 
         try
         {
-            return ct.Ctor!.Invoke(System.Reflection.BindingFlags.DoNotWrapExceptions, null, [], System.Globalization.CultureInfo.InvariantCulture);
+            return ct.Ctor!.Invoke();
         }
         catch (Exception e)
         {
@@ -192,5 +192,12 @@ public partial class GameEntity
         }
 
         MainCom ??= com;
+    }
+
+    // A typed lookup finds its key without a table lookup. Keys compare by name, so a key kept from an earlier
+    // engine run still finds the components of this one.
+    private static class KeyCache<T>
+    {
+        public static readonly ComKey Key = ComType.Of(typeof(T)).Key;
     }
 }

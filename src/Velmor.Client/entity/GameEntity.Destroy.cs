@@ -32,10 +32,10 @@ public partial class GameEntity
             entities.Remove(ID);
         }
 
-        // A copy: a component's OnDestroy may reach back into the entity.
-        foreach (var com in coms.ToArray())
+        // No copy needed: a destroyed entity refuses new components, so the list stays as it is while it is walked.
+        for (var i = 0; i < coms.Count; i++)
         {
-            DestroyCom(com);
+            DestroyCom(coms[i]);
         }
 
         coms.Clear();

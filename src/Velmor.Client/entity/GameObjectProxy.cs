@@ -42,7 +42,7 @@ public sealed class GameObjectProxy : Behaviour
 
     protected override void OnDisable() => entity?.SendMsg(Event_OnDisable);
 
-    protected override void OnDestroyed()
+    protected override void OnObjectDestroyed()
     {
         var e = entity;
         if (e == null)

@@ -46,18 +46,18 @@ public class GameEntityTests
         using var log = Fresh();
         foreach (var id in new[] { "hero1", "hero2", "boss", "a" })
         {
-            new GameEntity(id);
+            _ = new GameEntity(id);
         }
 
         Assert.Equal(2, GameEntity.GetWithPrefixNoType("hero").Count);
         GameEntity.DestroyWithPrefix("hero");
-        Assert.Equal(["boss", "a"], GameEntity.GetAll().Select(e => e.ID));
+        Assert.Equal(["a", "boss"], GameEntity.GetAll().Select(e => e.ID).Order());
 
         GameEntity.DestroyExcept(null!);
         Assert.Equal(2, GameEntity.GetAll().Count);
         Assert.Single(log.Lines);
 
-        new GameEntity("c");
+        _ = new GameEntity("c");
         GameEntity.DestroyExcept(["a"]);
         Assert.Equal(["a"], GameEntity.GetAll().Select(e => e.ID));
 

@@ -125,6 +125,21 @@ public class GameObjectComTests
     }
 
     [Fact]
+    public void RemovingOnlyTheProxy_LeavesTheEntityAlive()
+    {
+        var host = Fresh();
+        var e = new GameEntity("e");
+        var go = new SceneObject("go");
+        var proxy = go.AddComponent<GameObjectProxy>();
+        proxy.Init(e);
+
+        EngineObject.Destroy(proxy);
+        host.Step(Dt);
+
+        Assert.False(e.IsDestroyed);
+    }
+
+    [Fact]
     public void ACopyOfAProxiedObject_StartsUnbound_SoDestroyingItLeavesTheOriginalEntity()
     {
         var host = Fresh();

@@ -3,7 +3,7 @@ using Engine.Headless;
 
 namespace Engine.Tests.Core;
 
-public class ComponentDestroyedTests
+public class ComponentObjectDestroyedTests
 {
     private sealed class Notice : Component
     {
@@ -11,7 +11,7 @@ public class ComponentDestroyedTests
 
         public bool Throw { get; set; }
 
-        protected override void OnDestroyed()
+        protected override void OnObjectDestroyed()
         {
             Log.Add(Owner.Name + (IsDestroyed ? ".gone" : ".ended"));
             if (Throw)
@@ -49,14 +49,14 @@ public class ComponentDestroyedTests
     }
 
     [Fact]
-    public void RemovingOneComponent_NotifiesIt_AndAThrowingNoticeIsReported_WithoutStoppingTheRest()
+    public void RemovingOneComponent_IsNoObjectEnd_AndAThrowingNoticeIsReported_WithoutStoppingTheRest()
     {
         var host = TestEngine.Create();
         Notice.Log.Clear();
         var o = new SceneObject("o");
         var removed = o.AddComponent<Notice>();
         EngineObject.DestroyImmediate(removed);
-        Assert.Equal(["o.ended"], Notice.Log);
+        Assert.Empty(Notice.Log);
         Assert.Null(o.GetComponent<Notice>());
 
         var child = new SceneObject("child");
@@ -65,8 +65,8 @@ public class ComponentDestroyedTests
         child.AddComponent<Notice>();
         EngineObject.DestroyImmediate(o);
 
-        Assert.Equal(["o.ended", "o.ended", "child.ended"], Notice.Log);
+        Assert.Equal(["o.ended", "child.ended"], Notice.Log);
         Assert.True(o.IsDestroyed && child.IsDestroyed);
-        Assert.Contains(host.Backend().Console.Lines, l => l.Text.Contains("OnDestroyed", StringComparison.Ordinal));
+        Assert.Contains(host.Backend().Console.Lines, l => l.Text.Contains("OnObjectDestroyed", StringComparison.Ordinal));
     }
 }
