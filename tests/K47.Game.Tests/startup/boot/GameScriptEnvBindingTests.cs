@@ -8,8 +8,8 @@ public sealed class GameScriptEnvBindingTests
     // the gap is meant to show, and to shrink to none.
     private static readonly string[] StillMissing =
     [
-        "GameEntity", "I18nManager", "ResManager", "AssetBundleSource", "DevelopAssetSource",
-        "UIExtension", "UIImageCom", "UIObjMoveCom", "UIObjectCom", "AudioManager", "InterADCom",
+        "I18nManager",
+        "UIImageCom", "UIObjMoveCom", "UIObjectCom", "AudioManager", "InterADCom",
         "AdSdkCom", "RewardADCom", "AttributionBehaviour",
     ];
 
