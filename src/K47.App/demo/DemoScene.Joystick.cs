@@ -10,8 +10,11 @@ namespace K47.App.Demo;
 
 internal static partial class DemoScene
 {
-    /// <summary>Canvas units from the lower-left corner to the joystick's centre (its rectangle is a square of twice that less the margin).</summary>
-    public const float JoystickCentre = 270f;
+    /// <summary>
+    /// The joystick's centre in canvas units from the lower-left corner: low on the left, clear of the sprite row's
+    /// first disc so that disc stays in view.
+    /// </summary>
+    public static readonly Vector2 JoystickCentre = new(400f, 160f);
 
     static partial void BuildJoystick(SceneBuildContext ctx, SceneObject root)
     {
@@ -21,7 +24,7 @@ internal static partial class DemoScene
         rp.AnchorMin = Vector2.Zero;
         rp.AnchorMax = Vector2.Zero;
         rp.Pivot = Vector2.Half;
-        rp.AnchoredPosition = new Vector2(JoystickCentre, JoystickCentre);
+        rp.AnchoredPosition = JoystickCentre;
         rp.SizeDelta = new Vector2(420f, 420f);
 
         // An invisible image is the joystick's hit area; the discs themselves may be hidden.
@@ -36,7 +39,7 @@ internal static partial class DemoScene
 
         var sprite = ctx.Create("JoySprite");
         sprite.Layer = 8;
-        sprite.Transform.Position = new Vector3(0f, -2.55f, 0f);
+        sprite.Transform.Position = new Vector3(1.2f, -2.55f, 0f);
         var sr = sprite.AddComponent<SpriteRenderer>();
         sr.Sprite = Sprite.Create(DemoTextures.Disc(64, new Color(0.95f, 0.55f, 0.2f)), new Rect(0, 0, 64, 64), Vector2.Half, 64f / 0.6f);
         sr.SortingOrder = 10;

@@ -83,7 +83,7 @@ public class DemoInputTests
         Assert.True(joy.imgJoyPoint.ActiveSelf);
 
         // The joystick's centre, in window pixels at the canvas's scale of one half.
-        var centre = new Vector2(DemoScene.JoystickCentre / 2f, DemoScene.JoystickCentre / 2f);
+        var centre = DemoScene.JoystickCentre / 2f;
         for (var dx = 0f; dx <= 150f; dx += 15f)
         {
             var p = centre + new Vector2(dx, 0f);
