@@ -23,6 +23,9 @@ public class UIObjectCom : IGameCom
     protected Canvas? canvas;
     protected GameArea? area;
 
+    // The canvas's own placement, kept at Init: every position write asks whether the object sits right under it.
+    private Engine.Core.Transform? canvasPlacement;
+
     public GameEntity? Entity => entity;
 
     public RectPlacement? Transform => rt;
@@ -99,6 +102,7 @@ public class UIObjectCom : IGameCom
 
         this.canvas = canvas;
         this.area = area;
+        canvasPlacement = canvas.Transform;
         var go = GO;
         if (go == null)
         {
@@ -172,12 +176,11 @@ public class UIObjectCom : IGameCom
             return;
         }
 
-        var underCanvas = canvas != null && rt.Parent == canvas.Transform;
         if (area == null)
         {
             rt.AnchoredPosition = uiPos;
         }
-        else if (underCanvas)
+        else if (canvasPlacement != null && ReferenceEquals(rt.Parent, canvasPlacement))
         {
             rt.AnchoredPosition = new Vector2(area.RealX(uiPos.x), area.RealY(uiPos.y));
         }
