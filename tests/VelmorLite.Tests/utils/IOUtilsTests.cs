@@ -39,6 +39,7 @@ public sealed class IOUtilsTests : IDisposable
     public void LeadingByteOrderMarks_SurviveWriteAndReadWithoutTheFlag()
     {
         using var log = new LogCapture();
+        Directory.CreateDirectory(dir);
         File.WriteAllBytes(P("lines.txt"), [0xEF, 0xBB, 0xBF, 0xEF, 0xBB, 0xBF]);
         for (var i = 0; i < 3; i++)
         {
