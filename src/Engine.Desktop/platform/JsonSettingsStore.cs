@@ -41,23 +41,14 @@ public sealed class JsonSettingsStore : ISettingsStore
 
     public void Save()
     {
-        var temp = File + ".tmp";
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(File));
-            if (dir != null)
-            {
-                Directory.CreateDirectory(dir);
-            }
-
             var sorted = new SortedDictionary<string, string>(values, StringComparer.Ordinal);
-            System.IO.File.WriteAllBytes(temp, SettingsJson.Write(sorted));
-            System.IO.File.Move(temp, File, overwrite: true);
+            AtomicFile.WriteAllBytes(File, SettingsJson.Write(sorted));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             EngineConsole.LogError("Cannot save the settings to " + File + ": " + e.Message);
-            TryDelete(temp);
         }
     }
 
@@ -94,18 +85,6 @@ public sealed class JsonSettingsStore : ISettingsStore
             {
                 EngineConsole.LogError("Cannot keep the unreadable settings file aside: " + m.Message);
             }
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            System.IO.File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _ = e;
         }
     }
 }

@@ -6,13 +6,11 @@ namespace Engine.Assets;
 /// <summary>
 /// Bundle archives read with the runtime's ZIP support. Opening lists the entries and checks that no two
 /// records share data; an entry is inflated only when it is first read, and one bundle never inflates more
-/// than <see cref="MaxInflatedBytes"/> in all, so a small hostile archive cannot claim memory it does not hold.
+/// than <see cref="BundleLimits.MaxInflatedBytes"/> in all, so a small hostile archive cannot claim memory it does
+/// not hold.
 /// </summary>
 public sealed class SystemZipBundleReader : IBundleArchiveReader
 {
-    /// <summary>The most bytes one bundle may inflate over its life; 256 MiB, far above any bundle the game ships.</summary>
-    public long MaxInflatedBytes { get; init; } = 256L << 20;
-
     public IBundleArchive? Open(byte[] archiveBytes)
     {
         if (archiveBytes == null || archiveBytes.Length == 0)
@@ -42,7 +40,7 @@ public sealed class SystemZipBundleReader : IBundleArchiveReader
                 names.Add(e.FullName);
             }
 
-            return new Archive(names, entries, MaxInflatedBytes);
+            return new Archive(names, entries, BundleLimits.MaxInflatedBytes);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or NotSupportedException)
         {
@@ -76,8 +74,7 @@ public sealed class SystemZipBundleReader : IBundleArchiveReader
                 {
                     if (m.Length + n > left)
                     {
-                        EngineConsole.LogError("AssetBundle: inflating " + entryName + " would pass the bundle's limit of "
-                            + budget.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes");
+                        EngineConsole.LogError(BundleLimits.OverLimit(entryName));
                         return null;
                     }
 
@@ -93,6 +90,12 @@ public sealed class SystemZipBundleReader : IBundleArchiveReader
                 EngineConsole.LogError("AssetBundle: cannot inflate " + entryName + ": " + e.Message);
                 return null;
             }
+        }
+
+        public void Release()
+        {
+            names.Clear();
+            entries.Clear();
         }
     }
 }

@@ -5,9 +5,9 @@ namespace Engine.Assets;
 /// <summary>
 /// Where each central-directory record of a ZIP archive keeps its data, from its local header to the end of its
 /// compressed bytes. Records that share bytes are how a few kilobytes pose as hundreds of entries, so such an
-/// archive is refused before anything is inflated.
+/// archive is refused before anything is inflated; every bundle archive reader checks it at open.
 /// </summary>
-internal static class ZipRecordRanges
+public static class ZipRecordRanges
 {
     private const uint EndOfDirectory = 0x06054B50;
     private const uint DirectoryRecord = 0x02014B50;

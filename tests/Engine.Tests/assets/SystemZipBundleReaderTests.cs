@@ -85,14 +85,21 @@ public class SystemZipBundleReaderTests
     public void ABundleNeverInflatesMoreThanItsLimit()
     {
         var host = TestEngine.Create();
-        var reader = new SystemZipBundleReader { MaxInflatedBytes = 3000 };
-        var archive = reader.Open(Zip(("a.txt", new byte[2000]), ("b.txt", new byte[2000]), ("c.txt", new byte[500])))!;
+        try
+        {
+            BundleLimits.MaxInflatedBytes = 3000;
+            var archive = new SystemZipBundleReader().Open(Zip(("a.txt", new byte[2000]), ("b.txt", new byte[2000]), ("c.txt", new byte[500])))!;
 
-        Assert.Equal(2000, archive.Read("a.txt")!.Length);
-        Assert.Equal(2000, archive.Read("a.txt")!.Length);
-        Assert.Null(archive.Read("b.txt"));
-        Assert.Equal(500, archive.Read("c.txt")!.Length);
-        Assert.Contains(host.Backend().Console.Lines, l => l.Text.Contains("inflating b.txt would pass the bundle's limit of 3000 bytes", StringComparison.Ordinal));
+            Assert.Equal(2000, archive.Read("a.txt")!.Length);
+            Assert.Equal(2000, archive.Read("a.txt")!.Length);
+            Assert.Null(archive.Read("b.txt"));
+            Assert.Equal(500, archive.Read("c.txt")!.Length);
+            Assert.Contains(host.Backend().Console.Lines, l => l.Text.Contains("inflating b.txt would pass the bundle's limit of 3000 bytes", StringComparison.Ordinal));
+        }
+        finally
+        {
+            BundleLimits.MaxInflatedBytes = BundleLimits.DefaultMaxInflatedBytes;
+        }
     }
 
     // A fixed-seed table of damaged bundles: none throws out of opening or loading, and none inflates past its limit.
@@ -101,7 +108,8 @@ public class SystemZipBundleReaderTests
     {
         TestEngine.Create();
         var previous = AssetBundle.ArchiveReader;
-        AssetBundle.ArchiveReader = new SystemZipBundleReader { MaxInflatedBytes = 1 << 20 };
+        AssetBundle.ArchiveReader = new SystemZipBundleReader();
+        BundleLimits.MaxInflatedBytes = 1 << 20;
         try
         {
             byte[][] seeds =
@@ -125,6 +133,7 @@ public class SystemZipBundleReaderTests
         finally
         {
             AssetBundle.ArchiveReader = previous;
+            BundleLimits.MaxInflatedBytes = BundleLimits.DefaultMaxInflatedBytes;
         }
     }
 }
