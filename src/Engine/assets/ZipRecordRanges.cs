@@ -43,7 +43,12 @@ public static class ZipRecordRanges
             {
                 var head = zip.AsSpan((int)local);
                 long data = local + 30 + BinaryPrimitives.ReadUInt16LittleEndian(head[26..]) + BinaryPrimitives.ReadUInt16LittleEndian(head[28..]);
-                ranges.Add((local, data + compressed, name));
+
+                // Data that runs past the archive fails its own load; only what is really there can be shared.
+                if (data + compressed <= zip.Length)
+                {
+                    ranges.Add((local, data + compressed, name));
+                }
             }
 
             at += 46L + nameLength + extraLength + commentLength;

@@ -24,44 +24,16 @@ public class SystemZipBundleReaderTests
         return m.ToArray();
     }
 
-    /// <summary>One deflated entry, then <paramref name="copies"/> directory records that all point at its data.</summary>
-    private static byte[] SharedDataArchive(int copies, int entrySize)
-    {
-        var zip = Zip(("a.bin", new byte[entrySize]));
-        var eocd = zip.Length - 22;
-        var dirAt = (int)BinaryPrimitives.ReadUInt32LittleEndian(zip.AsSpan(eocd + 16));
-        var record = zip[dirAt..eocd];
-        var body = new MemoryStream();
-        body.Write(zip, 0, dirAt);
-        for (var i = 0; i < copies; i++)
-        {
-            var name = Encoding.ASCII.GetBytes("e" + i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture) + ".bin");
-            var copy = record[..46];
-            BinaryPrimitives.WriteUInt16LittleEndian(copy.AsSpan(28), (ushort)name.Length);
-            BinaryPrimitives.WriteUInt16LittleEndian(copy.AsSpan(30), 0);
-            BinaryPrimitives.WriteUInt16LittleEndian(copy.AsSpan(32), 0);
-            body.Write(copy);
-            body.Write(name);
-        }
-
-        var end = zip[eocd..];
-        BinaryPrimitives.WriteUInt16LittleEndian(end.AsSpan(8), (ushort)copies);
-        BinaryPrimitives.WriteUInt16LittleEndian(end.AsSpan(10), (ushort)copies);
-        BinaryPrimitives.WriteUInt32LittleEndian(end.AsSpan(12), (uint)(body.Length - dirAt));
-        body.Write(end);
-        return body.ToArray();
-    }
-
     [Fact]
     public void RecordsThatShareOneEntrysData_AreRefusedBeforeAnythingIsInflated()
     {
         var host = TestEngine.Create();
-        var archive = SharedDataArchive(400, 1 << 20);
+        var archive = HostileZip.SharedData(400, 1 << 20);
         Assert.InRange(archive.Length, 1, 40_000);
 
         Assert.Null(AssetBundle.LoadFromMemory(archive, "hostile"));
         Assert.Contains(host.Backend().Console.Lines, l => l.Text.Contains("archive records share data", StringComparison.Ordinal));
-        Assert.NotNull(AssetBundle.LoadFromMemory(SharedDataArchive(1, 1 << 20), "one record"));
+        Assert.NotNull(AssetBundle.LoadFromMemory(HostileZip.SharedData(1, 1 << 20), "one record"));
     }
 
     [Fact]
@@ -115,7 +87,7 @@ public class SystemZipBundleReaderTests
             byte[][] seeds =
             [
                 Zip(("Assets/UI/Icon.png", PngFixture.Encode(4, 2, (_, _) => new Engine.Maths.Color32(9, 9, 9, 255))), ("Assets/Data/l.json", Encoding.UTF8.GetBytes("{\"a\":1}")), ("Assets/x.bin", new byte[40000])),
-                SharedDataArchive(3, 4000),
+                HostileZip.SharedData(3, 4000),
             ];
             var random = new Random(2);
             for (var i = 0; i < 1500; i++)
