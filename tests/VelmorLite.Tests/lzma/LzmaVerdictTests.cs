@@ -18,6 +18,18 @@ public class LzmaVerdictTests
         Assert.ThrowsAny<InvalidDataException>(() => Unpack(container, native));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AKnownSizeFollowedByAnEndMarker_Decodes(bool native)
+    {
+        // xz's container with its size filled in: the coder ends cleanly only after the marker.
+        var container = (byte[])LzmaFixtures.XzMade.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(container.AsSpan(5), LzmaFixtures.XzText.Length);
+
+        Assert.Equal(LzmaFixtures.XzText, Unpack(container, native));
+    }
+
     // A fixed-seed table of damaged containers, ours and xz's: whatever the damage, both paths give one verdict.
     [Fact]
     public void MutatedContainers_GetTheSameVerdictOnBothPaths()
