@@ -6,7 +6,7 @@ namespace Engine.Desktop;
 /// Whether bytes are a font file the rasteriser can open. The rasteriser trusts the file's table directory and
 /// reads wherever it points, so a file that is no font (a wrong setting, a damaged download) would take the
 /// whole process down instead of failing. The directory and every table it reads (the character map it picks
-/// and that sub-table's body, 'maxp', the glyph locations against 'glyf', the metrics) are checked here.
+/// and that sub-table's body, 'maxp', the glyph locations against 'glyf', the outlines, the metrics) are checked here.
 /// </summary>
 internal static partial class FontFileCheck
 {
@@ -56,12 +56,13 @@ internal static partial class FontFileCheck
             return false;
         }
 
-        var hasGlyf = Find(file, count, "glyf", 0, out _, out var glyfLength);
+        var hasGlyf = Find(file, count, "glyf", 0, out var glyfAt, out var glyfLength);
         if (hasGlyf)
         {
             int locFormat = BinaryPrimitives.ReadUInt16BigEndian(file[(headAt + 50)..]);
             if (!Find(file, count, "loca", 0, out var locaAt, out var locaLength)
-                || !LocationsInside(file.Slice(locaAt, locaLength), locFormat, glyphs, glyfLength))
+                || !LocationsInside(file.Slice(locaAt, locaLength), locFormat, glyphs, glyfLength)
+                || !OutlinesInside(file.Slice(glyfAt, glyfLength), file.Slice(locaAt, locaLength), locFormat, glyphs))
             {
                 return false;
             }

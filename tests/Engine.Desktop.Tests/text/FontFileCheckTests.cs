@@ -90,6 +90,9 @@ public class FontFileCheckTests
         { "a format 4 map with more segments than it holds", TinyFont.Build(f => TinyFont.Patch(f, "cmap", 12 + 6, 0x4000)) },
         { "a format 4 map with a forged search range", TinyFont.Build(f => TinyFont.Patch(f, "cmap", 12 + 8, 0x7FFE)) },
         { "a format 4 map giving a glyph that does not exist", TinyFont.Build(f => TinyFont.Patch(f, "cmap", 12 + 14 + 4 + 2 + 4, 0x0100)) },
+        { "an outline with more contours than bytes", TinyFont.Build(f => TinyFont.Patch(f, "glyf", 0, 0x0100)) },
+        { "an outline with more points than flags", TinyFont.Build(f => TinyFont.Patch(f, "glyf", 10, 0x0040)) },
+        { "a compound glyph naming itself", TinyFont.Build(f => { TinyFont.Patch(f, "glyf", 36, 0xFFFF); TinyFont.Patch(f, "glyf", 46, 0x0002, 0x0001, 0); }) },
         { "a map pointing past its table", TinyFont.Build(f => TinyFont.Patch(f, "cmap", 8, 0, 0x7FF0)) },
     };
 
