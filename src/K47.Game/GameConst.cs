@@ -32,8 +32,12 @@ public static class GameConst
 
     static GameConst()
     {
-        // The script's resource manager belongs to one engine run; a new host starts without one.
-        EngineHost.StaticsReset += () => Res = null;
+        // The script's resource and input managers belong to one engine run; a new host starts without them.
+        EngineHost.StaticsReset += () =>
+        {
+            Res = null;
+            IEM = null;
+        };
     }
 
     /// <summary>The payload key table: 32 keys of 64 bytes in server order; empty when the deployment has none.</summary>

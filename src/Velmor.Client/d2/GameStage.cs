@@ -107,8 +107,13 @@ public partial class GameStage : GameNode
             return;
         }
 
-        Area = adapter.Resolve(Camera);
-        MarkDirty();
+        // An adapter that cannot make an area (it logs why) leaves the stage on the one it had.
+        var area = adapter.Resolve(Camera);
+        if (area != null)
+        {
+            Area = area;
+            MarkDirty();
+        }
     }
 
     /// <summary>Follows the given names down from the stage; none as soon as one is missing.</summary>

@@ -6,6 +6,7 @@ using Engine.Maths;
 using Engine.UI;
 using K47.App.Demo;
 using Velmor.Client.Core;
+using Velmor.Client.UI.Joy;
 
 namespace K47.App.Tests.Demo;
 
@@ -69,5 +70,39 @@ public class DemoInputTests
         host.Backend().Input.Scroll(1f);
         host.Step(Dt);
         Assert.Equal("Last gesture: Scroll", Line());
+    }
+
+    [Fact]
+    public void DraggingTheJoystickRight_DisplacesTheKnob_MovesTheSprite_AndTheReleasePutsItBack()
+    {
+        var host = Boot();
+        var joy = SceneObject.Find("Joystick")!.GetComponent<JoystickCom>()!;
+        var sprite = SceneObject.Find("JoySprite")!.Transform;
+        var start = sprite.Position;
+        var knob = joy.imgJoyPoint!.RectPlacement!;
+        Assert.True(joy.imgJoyPoint.ActiveSelf);
+
+        // The joystick's centre, in window pixels at the canvas's scale of one half.
+        var centre = DemoScene.JoystickCentre / 2f;
+        for (var dx = 0f; dx <= 150f; dx += 15f)
+        {
+            var p = centre + new Vector2(dx, 0f);
+            host.Backend().Input.Touch(new TouchContact(0, p, p, 1));
+            host.Step(Dt);
+        }
+
+        host.RunFor(0.5f, Dt);
+        Assert.Equal(new Vector2(100f, 0f), knob.AnchoredPosition);
+        Assert.True(sprite.Position.x > start.x + 0.5f, "sprite at " + sprite.Position);
+        Assert.Equal(start.y, sprite.Position.y, 3);
+
+        host.Backend().Input.ReleaseAllTouches();
+        host.Step(Dt);
+        host.Step(Dt);
+        Assert.Equal(joy.imgJoyBg!.Transform.Position, joy.imgJoyPoint.Transform.Position);
+        Assert.True(float.IsNaN(joy.Angle));
+        var stopped = sprite.Position;
+        host.RunFor(0.3f, Dt);
+        Assert.Equal(stopped, sprite.Position);
     }
 }
