@@ -87,7 +87,7 @@ public sealed partial class AStar
                     n.g = g;
                     n.h = h;
                     n.parent = current;
-                    open.push(n);
+                    open.push(n, f);
                     n.version = version;
                 }
                 else if (f < n.f)
@@ -97,6 +97,7 @@ public sealed partial class AStar
                     n.g = g;
                     n.h = h;
                     n.parent = current;
+                    open.lower(n, f);
                 }
             }
             if (open.isEmpty)

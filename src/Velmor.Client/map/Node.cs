@@ -19,6 +19,9 @@ public sealed class Node : IBinaryHeapObject
     public Node? parent;
     public int version = 1;
 
+    // Where the node sits on the open list of the search that queued it last; meaningful only while it is queued.
+    internal int heapIndex;
+
     public Node()
     {
     }
