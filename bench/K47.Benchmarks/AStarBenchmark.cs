@@ -1,22 +1,26 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Velmor.Client.Map;
+using Velmor.Client.Tests.Map;
 
 namespace K47.Benchmarks;
 
 /// <summary>
-/// The framework's greedy grid search against a textbook optimal A* on the same linked grid. Setup prints both
-/// routes' lengths, since the greedy search trades route length for speed.
+/// The framework's greedy grid search against the same rules on PriorityQueue (the baseline), beside the open list
+/// that read f through each node (the search as it was) and a textbook optimal A*, which solves a different problem
+/// and is shown for scale only. Setup prints every route's length and whether the peers' routes are the framework's.
 /// </summary>
 [MemoryDiagnoser]
 public class AStarBenchmark
 {
     private AStar astar = null!;
+    private NodeRefSearch nodeRefSearch = null!;
+    private AStarSameRules sameRules = null!;
     private AStarTextbook textbookSearch = null!;
     private Node start = null!;
     private Node end = null!;
 
-    [Params(100, 1000)]
+    [Params(100, 1000, 2000)]
     public int Size { get; set; }
 
     [Params(GridMap.Open, GridMap.Random30, GridMap.Maze)]
@@ -31,12 +35,24 @@ public class AStarBenchmark
         astar = new AStar(grid);
         astar.setStartNode(s.x, s.y);
         astar.setEndNode(e.x, e.y);
+        nodeRefSearch = new NodeRefSearch();
+        sameRules = new AStarSameRules(grid);
         textbookSearch = new AStarTextbook(grid);
-        bool found = astar.findPath();
-        bool optimal = textbookSearch.FindPath(start, end);
+        // Both node-stamping searches count from the same number: each gets a clean grid here, and only one of them
+        // runs in a measured process.
+        List<Node>? path = astar.findPath() ? astar.path : null;
+        grid.resetVersion();
+        List<Node>? before = nodeRefSearch.Find(start, end);
+        grid.resetVersion();
+        List<Node>? peer = sameRules.FindPath(start, end) ? sameRules.Path : null;
+        List<Node>? optimal = textbookSearch.FindPath(start, end) ? textbookSearch.Path : null;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"// PATH {Map} {Size}x{Size}: findPath {Describe(found ? astar.path : null)}; textbook {Describe(optimal ? textbookSearch.Path : null)}"));
+            $"// PATH {Map} {Size}x{Size}: findPath {Describe(path)}; node-reading list {Same(before, path)}; " +
+            $"same rules on PriorityQueue {Describe(peer)} {Same(peer, path)}; textbook {Describe(optimal)}"));
     }
+
+    private static string Same(List<Node>? a, List<Node>? b) =>
+        (a == null && b == null) || (a != null && b != null && a.SequenceEqual(b)) ? "same route" : "OTHER ROUTE";
 
     private static string Describe(List<Node>? path)
     {
@@ -54,8 +70,14 @@ public class AStarBenchmark
     }
 
     [Benchmark(Baseline = true)]
-    public bool Textbook() => textbookSearch.FindPath(start, end);
+    public bool SameRulesQueue() => sameRules.FindPath(start, end);
 
     [Benchmark]
     public bool FindPath() => astar.findPath();
+
+    [Benchmark]
+    public bool NodeReadingList() => nodeRefSearch.Find(start, end) != null;
+
+    [Benchmark]
+    public bool Textbook() => textbookSearch.FindPath(start, end);
 }

@@ -18,7 +18,7 @@ public static class ObjectBus
     // Adaptors never nest this deep; the limit only guards against a wrapper that wraps itself.
     private const int MaxUnwrap = 16;
 
-    private static readonly Dictionary<BusSlot, OnFrameItem> OnFrameObjs = [];
+    private static readonly BusTable OnFrameObjs = new();
     private static readonly Dictionary<BusSlot, OnFrameItem?> AddOrRemoveQueue = [];
     private static ConditionalWeakTable<object, BusSlot> slots = [];
     private static bool hooked;
@@ -100,8 +100,13 @@ public static class ObjectBus
     public static Dictionary<string, int> CountObjectByType()
     {
         var counts = new Dictionary<string, int>();
-        foreach (var item in OnFrameObjs.Values)
+        foreach (var item in OnFrameObjs.Positions)
         {
+            if (item == null)
+            {
+                continue;
+            }
+
             var name = item.TypeName() ?? item.ToString() ?? string.Empty;
             counts[name] = counts.GetValueOrDefault(name) + 1;
         }
@@ -125,7 +130,7 @@ public static class ObjectBus
                 }
                 else
                 {
-                    OnFrameObjs[slot] = item;
+                    OnFrameObjs.Set(slot, item);
                 }
             }
 
@@ -140,9 +145,15 @@ public static class ObjectBus
         var dt = GameTime.Delta;
         var develop = VelmorEngine.Develop;
 
-        // No LINQ and no copies here: this runs every frame over every item.
-        foreach (var item in OnFrameObjs.Values)
+        // No LINQ and no copies here: this runs every frame over every item. Nothing changes the table during the
+        // walk (changes wait in the queue), so the span stays valid.
+        foreach (var item in OnFrameObjs.Positions)
         {
+            if (item == null)
+            {
+                continue;
+            }
+
             if (item.callTime > 0)
             {
                 item.passTime += dt;
@@ -205,7 +216,7 @@ public static class ObjectBus
     private static OnFrameItem? Find(object? obj)
     {
         obj = Resolve(obj);
-        return obj != null && slots.TryGetValue(obj, out var slot) && OnFrameObjs.TryGetValue(slot, out var item) ? item : null;
+        return obj != null && slots.TryGetValue(obj, out var slot) ? OnFrameObjs.Find(slot) : null;
     }
 
     private static object? Resolve(object? obj)
