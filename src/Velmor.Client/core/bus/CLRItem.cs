@@ -1,19 +1,29 @@
+using System.Runtime.InteropServices;
 using Engine.Core;
 
 namespace Velmor.Client.Core;
 
-/// <summary>A bus record of a host object, held weakly. An inactive component is looked at again once a second.</summary>
+/// <summary>
+/// A bus record of a host object, held weakly. An inactive component is looked at again once a second. The weak
+/// handle lives in the record itself, so a frame's call reads no separate reference object; the record frees it when
+/// it is collected, as a weak reference object would.
+/// </summary>
 public sealed class CLRItem : OnFrameItem
 {
-    private readonly WeakReference<IOnFrame> _ref;
+    private WeakGCHandle<IOnFrame> _ref;
 
     // An object's type never changes: plain objects skip the engine checks on every call.
     private readonly bool engineObject;
 
     public CLRItem(IOnFrame obj)
     {
-        _ref = new WeakReference<IOnFrame>(obj ?? throw new ArgumentNullException(nameof(obj)));
+        _ref = new WeakGCHandle<IOnFrame>(obj ?? throw new ArgumentNullException(nameof(obj)));
         engineObject = obj is EngineObject;
+    }
+
+    ~CLRItem()
+    {
+        _ref.Dispose();
     }
 
     public override float Execute()
