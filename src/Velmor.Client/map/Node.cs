@@ -19,8 +19,8 @@ public sealed class Node : IBinaryHeapObject
     public Node? parent;
     public int version = 1;
 
-    // Where the node sits on the open list of the search that queued it last; meaningful only while it is queued.
-    internal int heapIndex;
+    // The node's push number on the open list of the search that queued it last; that list checks it is still its own.
+    internal int openSeq;
 
     public Node()
     {
