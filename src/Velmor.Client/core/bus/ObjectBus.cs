@@ -147,69 +147,73 @@ public static class ObjectBus
 
         // No LINQ and no copies here: this runs every frame over every item. Nothing changes the table during the
         // walk (changes wait in the queue), so the span stays valid.
-        foreach (var item in OnFrameObjs.Positions)
+        var positions = OnFrameObjs.Positions;
+        var i = 0;
+        while (i < positions.Length)
         {
-            if (item == null)
+            // One protected region for the whole walk rather than a guarded call per item: a failing call is handled
+            // and the walk resumes at the next item, exactly as if each call had been guarded on its own.
+            try
             {
-                continue;
-            }
-
-            if (item.callTime > 0)
-            {
-                item.passTime += dt;
-                if (item.passTime < item.callTime)
+                for (; i < positions.Length; i++)
                 {
-                    continue;
+                    var item = positions[i];
+                    if (item == null || !Due(item, dt))
+                    {
+                        continue;
+                    }
+
+                    var r = develop ? Timed(item) : item.Execute();
+                    if (r > 0)
+                    {
+                        item.callTime = r;
+                    }
+                    else if (r < 0)
+                    {
+                        AddOrRemoveQueue[item.Slot!] = null;
+                    }
                 }
-
-                item.passTime = 0;
-                item.callTime = 0;
             }
-            else if (item.passTime < item.callTime)
+            catch (Exception e)
             {
-                continue;
+                var item = positions[i]!;
+                Log.Error("Execute OnFrame() Error : " + item, e);
+                AddOrRemoveQueue[item.Slot!] = null;
+                i++;
             }
-
-            Call(item, develop);
         }
     }
 
-    private static void Call(OnFrameItem item, bool develop)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Due(OnFrameItem item, float dt)
     {
-        float r;
-        try
+        if (item.callTime > 0)
         {
-            if (develop)
+            item.passTime += dt;
+            if (item.passTime < item.callTime)
             {
-                var start = Stopwatch.GetTimestamp();
-                try
-                {
-                    r = item.Execute();
-                }
-                finally
-                {
-                    item.executeTime += (float)Stopwatch.GetElapsedTime(start).TotalSeconds;
-                }
+                return false;
             }
-            else
-            {
-                r = item.Execute();
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Error("Execute OnFrame() Error : " + item, e);
-            AddOrRemoveQueue[item.Slot!] = null;
-            return;
+
+            item.passTime = 0;
+            item.callTime = 0;
+            return true;
         }
 
-        if (r > 0)
+        return !(item.passTime < item.callTime);
+    }
+
+    // Develop mode adds each call's real time to its item, a failing call's too.
+    private static float Timed(OnFrameItem item)
+    {
+        var start = Stopwatch.GetTimestamp();
+        try
         {
-            item.callTime = r;
+            return item.Execute();
         }
-        else if (r < 0)
+        finally
         {
-            AddOrRemoveQueue[item.Slot!] = null;
+            item.executeTime += (float)Stopwatch.GetElapsedTime(start).TotalSeconds;
         }
     }
 
