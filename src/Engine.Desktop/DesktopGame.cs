@@ -16,17 +16,17 @@ internal sealed class DesktopGame : Game
 {
     private readonly EngineHost host;
     private readonly DesktopBackend backend;
-    private readonly int? maxFrames;
+    private readonly DesktopRunLimits limits;
     private readonly GraphicsDeviceManager graphics;
     private SpriteBatch? present;
     private int frames;
     private bool finished;
 
-    public DesktopGame(EngineHost host, DesktopBackend backend, int? maxFrames)
+    public DesktopGame(EngineHost host, DesktopBackend backend, DesktopRunLimits limits)
     {
         this.host = host;
         this.backend = backend;
-        this.maxFrames = maxFrames;
+        this.limits = limits;
         var o = backend.Options;
         graphics = new GraphicsDeviceManager(this)
         {
@@ -47,6 +47,9 @@ internal sealed class DesktopGame : Game
         Activated += (_, _) => host.SetFocused(true);
         Deactivated += (_, _) => host.SetFocused(false);
     }
+
+    /// <summary>True when a screenshot was asked for and could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
 
     protected override void Initialize()
     {
@@ -76,7 +79,7 @@ internal sealed class DesktopGame : Game
         backend.Input.Capture(Mouse.GetState(), Keyboard.GetState(), backend.Screen.Height);
         host.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         frames++;
-        if (host.HasQuit || (maxFrames != null && frames >= maxFrames.Value))
+        if (host.HasQuit || (limits.MaxFrames is { } max && frames >= max) || limits.Stop.IsCancellationRequested || limits.Until?.Invoke() == true)
         {
             Finish();
         }
@@ -114,11 +117,15 @@ internal sealed class DesktopGame : Game
 
         finished = true;
         var shot = backend.Options.ScreenshotFile;
-        if (shot != null && backend.Renderer != null)
+        if (shot != null)
         {
-            if (backend.Renderer.SavePng(shot))
+            if (backend.Renderer?.SavePng(shot) == true)
             {
                 EngineConsole.Log("Screenshot saved to " + shot);
+            }
+            else
+            {
+                ScreenshotFailed = true;
             }
         }
 
