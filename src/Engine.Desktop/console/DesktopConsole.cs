@@ -68,16 +68,25 @@ public sealed class DesktopConsole : IConsoleSink, IDisposable
         }
     }
 
-    /// <summary>The first line of a record; when lines were left out, where the rest is.</summary>
+    /// <summary>
+    /// The first line of a record, with the message of its exception block when it has one (the block's first
+    /// text line after "[Exception]"); when lines were left out, where the rest is.
+    /// </summary>
     private string FirstLine(string text)
     {
-        var end = text.IndexOf('\n', StringComparison.Ordinal);
-        if (end < 0)
+        var lines = text.Split('\n');
+        if (lines.Length == 1)
         {
             return text;
         }
 
-        var first = text[..end].TrimEnd('\r');
+        var first = lines[0].TrimEnd('\r');
+        var block = Array.IndexOf(lines, "[Exception]");
+        if (block > 0 && block + 1 < lines.Length && lines[block + 1].Length > 0)
+        {
+            first += " : " + lines[block + 1].TrimEnd('\r');
+        }
+
         return LogFile == null ? first : first + " (details in " + LogFile + ")";
     }
 

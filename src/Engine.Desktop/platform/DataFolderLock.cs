@@ -43,7 +43,7 @@ public sealed class DataFolderLock : IDisposable
             File.WriteAllText(pidFile, Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
             return new DataFolderLock(stream, pidFile);
         }
-        catch (IOException e) when (IsHeldElsewhere(e))
+        catch (IOException e) when (IsHeldElsewhere(e, folder))
         {
             stream?.Dispose();
             reason = "The data folder " + folder + " is in use by " + Holder(folder) + "; close it or choose another folder with --data";
@@ -72,10 +72,13 @@ public sealed class DataFolderLock : IDisposable
         stream.Dispose();
     }
 
-    private static bool IsHeldElsewhere(IOException e)
+    // Windows names the sharing violation in the code; on Unix the runtime reports a lock held elsewhere as a
+    // plain IOException on a file that exists.
+    private static bool IsHeldElsewhere(IOException e, string folder)
     {
         var code = e.HResult & 0xFFFF;
-        return code is SharingViolation or LockViolation;
+        return code is SharingViolation or LockViolation
+            || (e.GetType() == typeof(IOException) && File.Exists(Path.Combine(folder, LockFileName)));
     }
 
     private static string Holder(string folder)

@@ -7,6 +7,7 @@ using K47.App.Demo;
 
 namespace K47.App.Tests.Demo;
 
+[Collection(EngineCollection.Name)]
 public class DemoSceneTests
 {
     private static Engine.Hosting.EngineHost Boot()

@@ -99,6 +99,6 @@ public sealed class OffscreenFrameTests : IDisposable
         var (code, output) = RunApp("--bogus");
 
         Assert.Equal(2, code);
-        Assert.Contains("Unknown argument '--bogus'", output, StringComparison.Ordinal);
+        Assert.Contains("Unrecognized command or argument '--bogus'", output, StringComparison.Ordinal);
     }
 }

@@ -29,5 +29,17 @@ public sealed class WindowBootTests : IDisposable
         Assert.True(button.r > 220 && button.g is > 90 and < 125 && button.b < 95, "button " + button);
     }
 
+    [GlFact]
+    public void ScreenshotThatCannotBeWritten_Fails()
+    {
+        var blocker = Path.Combine(dir, "file");
+        File.WriteAllText(blocker, string.Empty);
+
+        var run = AppRunner.Run(offscreen: true, "demo", "--frames", "5", "--screenshot", Path.Combine(blocker, "shot.png"), "--data", Path.Combine(dir, "client"));
+
+        Assert.True(run.Code == 1, run.Output);
+        Assert.Contains("Cannot save", run.Error, StringComparison.Ordinal);
+    }
+
     private static Color32 At(Texture2D frame, int x, int yFromTop) => frame.GetPixel(x, frame.Height - 1 - yFromTop);
 }
