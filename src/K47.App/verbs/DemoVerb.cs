@@ -33,12 +33,20 @@ public static class DemoVerb
         var font = CommonOptions.Path("--font", "FILE", "a font file to draw text with");
         var data = CommonOptions.Path("--data", "DIR", "the folder for the window's settings and logs/k47.log");
         var lang = CommonOptions.Lang();
+        var which = new Argument<string?>("scene")
+        {
+            Description = "'ui' shows the framework's UI components instead of the engine's demo",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        which.AcceptOnlyFromAmong("ui");
+        command.Add(which);
         foreach (var o in new Option[] { headless, frames, screenshot, font, data, lang })
         {
             command.Add(o);
         }
 
         command.SetAction(r => Run(
+            r.GetValue(which) == "ui" ? UiDemoScene.Name : DemoScene.Name,
             r.GetValue(headless),
             r.GetValue(frames),
             new DesktopOptions
@@ -54,7 +62,7 @@ public static class DemoVerb
         return command;
     }
 
-    private static int Run(bool headless, int? frames, DesktopOptions options, LogType level, bool verbose)
+    private static int Run(string scene, bool headless, int? frames, DesktopOptions options, LogType level, bool verbose)
     {
         var folder = options.PersistentDataPath == null ? null : Path.GetFullPath(options.PersistentDataPath);
         using var folderLock = folder == null ? null : DataFolderLock.Acquire(folder, out var problem);
@@ -66,12 +74,12 @@ public static class DemoVerb
         }
 
         var code = headless && options.ScreenshotFile == null
-            ? RunHeadless(frames ?? DefaultHeadlessFrames, options.Language, session)
-            : RunWindow(frames, options, session);
+            ? RunHeadless(scene, frames ?? DefaultHeadlessFrames, options.Language, session)
+            : RunWindow(scene, frames, options, session);
         return session.Stop.Result(code);
     }
 
-    private static int RunHeadless(int frames, SystemLanguage? language, AppSession session)
+    private static int RunHeadless(string scene, int frames, SystemLanguage? language, AppSession session)
     {
         var host = TestEngine.Create(b =>
         {
@@ -84,7 +92,8 @@ public static class DemoVerb
         StartFramework();
         Log.Info("K47 headless demo: stepping " + frames.ToString(CultureInfo.InvariantCulture) + " frames");
         DemoScene.Register();
-        host.Boot(DemoScene.Name);
+        UiDemoScene.Register();
+        host.Boot(scene);
         for (var i = 0; i < frames && !host.HasQuit && !session.Stop.Requested; i++)
         {
             host.Step(FrameDelta);
@@ -95,7 +104,7 @@ public static class DemoVerb
         return ExitCode.Done;
     }
 
-    private static int RunWindow(int? frames, DesktopOptions options, AppSession session)
+    private static int RunWindow(string scene, int? frames, DesktopOptions options, AppSession session)
     {
         DesktopEnvironment.Prepare();
         using var backend = new DesktopBackend(options);
@@ -103,6 +112,7 @@ public static class DemoVerb
         var host = new EngineHost(backend, DemoScene.Config());
         StartFramework();
         DemoScene.Register();
+        UiDemoScene.Register();
         if (frames == null && DesktopEnvironment.Offscreen)
         {
             // Nobody can close a window that is not shown.
@@ -110,7 +120,7 @@ public static class DemoVerb
             Log.Info("No display: rendering offscreen for " + frames.Value.ToString(CultureInfo.InvariantCulture) + " frames (--frames N sets another count)");
         }
 
-        var result = DesktopApp.Run(host, DemoScene.Name, new DesktopRunLimits { MaxFrames = frames, Stop = session.Stop.Token });
+        var result = DesktopApp.Run(host, scene, new DesktopRunLimits { MaxFrames = frames, Stop = session.Stop.Token });
         return result == DesktopRunResult.Finished ? ExitCode.Done : ExitCode.Failed;
     }
 

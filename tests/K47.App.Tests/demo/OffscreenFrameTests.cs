@@ -7,6 +7,7 @@ using K47.App.Demo;
 namespace K47.App.Tests.Demo;
 
 /// <summary>Runs the real app without a display and reads back the frame it saved.</summary>
+[Collection(nameof(OffscreenFrameTests))]
 public sealed class OffscreenFrameTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("k47-frame-").FullName;
@@ -91,6 +92,27 @@ public sealed class OffscreenFrameTests : IDisposable
         {
             Assert.True(CountInk(frame, 40, 114, 290, 134) > 300, "no CJK text drawn");
         }
+    }
+
+    [GlFact]
+    public void App_AfterOneSecond_ShowsTheLoopingSparkleAboveItsSprite()
+    {
+        var png = Path.Combine(dir, "shots", "second.png");
+        var (code, output) = RunApp("--frames", "60", "--screenshot", png);
+
+        Assert.True(code == 0, "exit code " + code + ":\n" + output);
+        var frame = Texture2D.Decode(File.ReadAllBytes(png))!;
+        var sparkle = 0;
+        for (var y = 690; y < 800; y++)
+        {
+            for (var x = 290; x < 370; x++)
+            {
+                var c = At(frame, x, y);
+                sparkle += c.r > 225 && c.g > 215 && c.b > 120 ? 1 : 0; // warm white: brighter than the green disc's spot
+            }
+        }
+
+        Assert.True(sparkle > 20, "sparkle pixels: " + sparkle);
     }
 
     [Fact]

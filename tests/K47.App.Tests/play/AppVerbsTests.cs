@@ -3,6 +3,7 @@ using K47.App.Tests.Support;
 namespace K47.App.Tests.Play;
 
 /// <summary>The command line of the built app: each verb reached, its help, the version and the usage errors.</summary>
+[Collection(nameof(AppVerbsTests))]
 public sealed class AppVerbsTests
 {
     [Theory]

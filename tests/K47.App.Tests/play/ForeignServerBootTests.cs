@@ -3,6 +3,7 @@ using K47.App.Tests.Support;
 namespace K47.App.Tests.Play;
 
 /// <summary>The real app against servers that speak only the wire formats, with deployment settings of their own.</summary>
+[Collection(nameof(ForeignServerBootTests))]
 public sealed class ForeignServerBootTests : IDisposable
 {
     private static readonly string[] ReportKeys =

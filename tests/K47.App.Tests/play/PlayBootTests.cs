@@ -5,6 +5,7 @@ using Tovo.K47.Game;
 namespace K47.App.Tests.Play;
 
 /// <summary>The real app, headless, against the real local server on loopback.</summary>
+[Collection(nameof(PlayBootTests))]
 public sealed partial class PlayBootTests : IDisposable
 {
     /// <summary>The frame limit of a run that stops at a text: unpaced frames are about a millisecond each.</summary>

@@ -5,6 +5,7 @@ using Tovo.K47.Game;
 namespace K47.App.Tests.Play;
 
 /// <summary>The real app, headless, where it cannot do what was asked: each failure is said on standard error and exits 1 (2 for bad usage).</summary>
+[Collection(nameof(PlayFailureTests))]
 public sealed class PlayFailureTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("k47-fail-").FullName;

@@ -3,6 +3,7 @@ using K47.App.Tests.Support;
 namespace K47.App.Tests.Play;
 
 /// <summary>Ctrl+C and SIGTERM against the built app: every verb stops within two seconds with 130 or 143.</summary>
+[Collection(nameof(StopSignalTests))]
 public sealed class StopSignalTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("k47-signal-").FullName;

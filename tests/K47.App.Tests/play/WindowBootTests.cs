@@ -5,6 +5,7 @@ using K47.App.Tests.Support;
 namespace K47.App.Tests.Play;
 
 /// <summary>The window's boot, rendered offscreen: the frame it saves is the downloaded script's title screen.</summary>
+[Collection(nameof(WindowBootTests))]
 public sealed class WindowBootTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("k47-window-").FullName;
