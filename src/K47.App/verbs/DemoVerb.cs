@@ -27,26 +27,28 @@ public static class DemoVerb
     public static Command Command()
     {
         var command = new Command("demo", "Show the engine's demo scene: sprites, tweens, Latin and CJK text, a button, a toggle and a scroll view.");
+        Configure(command, DemoScene.Name);
+        var ui = new Command("ui", "Show the framework's UI components instead of the engine's demo.");
+        Configure(ui, UiDemoScene.Name);
+        command.Subcommands.Add(ui);
+        return command;
+    }
+
+    private static void Configure(Command command, string scene)
+    {
         var headless = CommonOptions.Headless("run without a window (a screenshot still renders offscreen)");
         var frames = CommonOptions.Frames("stop after N frames (headless default " + DefaultHeadlessFrames.ToString(CultureInfo.InvariantCulture) + ")");
         var screenshot = CommonOptions.Path("--screenshot", "FILE", "save the last frame as PNG");
         var font = CommonOptions.Path("--font", "FILE", "a font file to draw text with");
         var data = CommonOptions.Path("--data", "DIR", "the folder for the window's settings and logs/k47.log");
         var lang = CommonOptions.Lang();
-        var which = new Argument<string?>("scene")
-        {
-            Description = "'ui' shows the framework's UI components instead of the engine's demo",
-            Arity = ArgumentArity.ZeroOrOne,
-        };
-        which.AcceptOnlyFromAmong("ui");
-        command.Add(which);
         foreach (var o in new Option[] { headless, frames, screenshot, font, data, lang })
         {
             command.Add(o);
         }
 
         command.SetAction(r => Run(
-            r.GetValue(which) == "ui" ? UiDemoScene.Name : DemoScene.Name,
+            scene,
             r.GetValue(headless),
             r.GetValue(frames),
             new DesktopOptions
@@ -59,7 +61,6 @@ public static class DemoVerb
             },
             r.GetValue(CommonOptions.LogLevel) ?? LogType.Info,
             r.GetValue(CommonOptions.Verbose)));
-        return command;
     }
 
     private static int Run(string scene, bool headless, int? frames, DesktopOptions options, LogType level, bool verbose)
