@@ -106,8 +106,8 @@ public static class GenerateVerb
         }
 
         var c = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Format(c, "Top-ups: {0} of the generated levels were not enough for the game's levels, so {1} levels up to 501 are copies of levels 100..199 and {2} levels up to 4000 are copies of levels 500 and above.",
-            stats.GeneratedBeforeTopUp - 1, stats.CopiedTo501, stats.CopiedTo4000));
+        output.WriteLine(string.Format(c, "Top-ups: levels 1..{0} were generated, fewer than the game's {1}, so the rest are copies: {2} levels up to 501 copy levels 100..199 and {3} levels up to {1} copy levels 500..{0}.",
+            stats.GeneratedBeforeTopUp - 1, TileConnectManager.LevelsTarget, stats.CopiedTo501, stats.CopiedTo4000));
     }
 
     // Why files cannot be written under the save path, or null when they can.
