@@ -26,6 +26,8 @@ public static class AppCommandLine
             }
         }
 
+        // Each verb lives in verbs/ and gives its command (name, description, options, action); a new verb is
+        // one more line below.
         PlayVerb.Configure(root);
         var play = new Command("play", PlayVerb.Description);
         PlayVerb.Configure(play);
