@@ -56,8 +56,21 @@ public static class AppCommandLine
     }
 
     /// <summary>Still accepts the older "--demo" anywhere as the demo verb.</summary>
-    private static string[] Legacy(string[] args) =>
-        args.Contains("--demo") ? ["demo", .. args.Where(a => a != "--demo" && a != "demo")] : args;
+    private static string[] Legacy(string[] args)
+    {
+        if (!args.Contains("--demo"))
+        {
+            return args;
+        }
+
+        var rest = args.Where(a => a != "--demo").ToList();
+        if (rest.Count > 0 && rest[0] == "demo")
+        {
+            rest.RemoveAt(0);
+        }
+
+        return ["demo", .. rest];
+    }
 
     private static int UsageError(ParseResult result)
     {

@@ -66,11 +66,12 @@ public static class DemoVerb
     private static int Run(string scene, bool headless, int? frames, DesktopOptions options, LogType level, bool verbose)
     {
         var folder = options.PersistentDataPath == null ? null : Path.GetFullPath(options.PersistentDataPath);
-        using var folderLock = folder == null ? null : DataFolderLock.Acquire(folder, out var problem);
+        var problem = string.Empty;
+        using var folderLock = folder == null ? null : DataFolderLock.Acquire(folder, out problem);
         using var session = AppSession.Start(folderLock == null ? null : Path.Combine(folder!, "logs"), level, verbose);
         if (folder != null && folderLock == null)
         {
-            Log.Error("Cannot use the data folder " + folder);
+            Log.Error(problem);
             return ExitCode.Failed;
         }
 
