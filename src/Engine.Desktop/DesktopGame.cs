@@ -72,7 +72,9 @@ internal sealed class DesktopGame : Game
     {
         base.Initialize();
         var fontFile = backend.Options.FontFile ?? backend.Settings.GetString("font");
-        var text = new DesktopText(new FontLocator().Locate(fontFile), GraphicsDevice);
+        var font = new FontLocator().Locate(fontFile);
+        backend.FontCoversCjk = font?.CoversCjk ?? false;
+        var text = new DesktopText(font, GraphicsDevice);
         backend.Renderer = new DesktopRenderer(GraphicsDevice, text);
         UiFont.MetricsResolver = text.MetricsFor;
         backend.Device.GraphicsDeviceName = GraphicsDevice.Adapter.Description ?? "unknown";
