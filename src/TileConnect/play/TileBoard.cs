@@ -88,6 +88,11 @@ public sealed partial class TileBoard
         covers = [.. below.Select(l => l.ToArray())];
     }
 
+    /// <summary>The cover lists as arrays, for the searches' inner loops.</summary>
+    internal int[][] CoversLists => covers;
+
+    internal int[][] CoveredByLists => coveredBy;
+
     /// <summary>Number of tiles.</summary>
     public int Count => tier.Length;
 

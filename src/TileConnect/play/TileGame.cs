@@ -85,6 +85,28 @@ public sealed partial class TileGame
         return new TileGame(board, [.. kinds], level);
     }
 
+    /// <summary>
+    /// A copy of the game as it stands (board, tray, result, undo records and counters), without the hooks or the
+    /// log, for trying moves without touching the game shown.
+    /// </summary>
+    public TileGame Copy()
+    {
+        var copy = new TileGame(Board, [.. kinds], Level);
+        Array.Copy(onBoard, copy.onBoard, onBoard.Length);
+        Array.Copy(covering, copy.covering, covering.Length);
+        copy.tray.AddRange(tray);
+        foreach (var r in taps.Reverse())
+        {
+            copy.taps.Push(r);
+        }
+
+        copy.Left = Left;
+        copy.Status = Status;
+        copy.ToolsUsed = ToolsUsed;
+        copy.Shuffles = Shuffles;
+        return copy;
+    }
+
     /// <summary>The kind of tile i (a tray tile keeps the kind it had when taken).</summary>
     public int Kind(int i) => kinds[i];
 
