@@ -20,7 +20,7 @@ public sealed partial class TileSolver
             if (frameAt[depth] == frameEnd[depth])
             {
                 // Every move from here was tried and none won: the set of tiles left is dead from any path.
-                dead.Add(Key());
+                dead.Add(Key(), TileDeadSet.Mix(hash));
                 if (depth == 0)
                 {
                     return (TileVerdict.Unsolvable, [], maxDepth);
@@ -46,7 +46,7 @@ public sealed partial class TileSolver
                 continue;
             }
 
-            if (dead.Contains(Key()))
+            if (dead.Contains(Key(), TileDeadSet.Mix(hash)))
             {
                 Restore(tile);
                 continue;
@@ -131,6 +131,7 @@ public sealed partial class TileSolver
     {
         present[t >> 6] &= ~(1UL << (t & 63));
         free[t >> 6] &= ~(1UL << (t & 63));
+        hash ^= TileDeadSet.Zobrist[t];
         left--;
         var k = kind[t];
         if (trayCount[k] == 2)
@@ -176,6 +177,7 @@ public sealed partial class TileSolver
         }
 
         left++;
+        hash ^= TileDeadSet.Zobrist[t];
         present[t >> 6] |= 1UL << (t & 63);
         free[t >> 6] |= 1UL << (t & 63);
     }

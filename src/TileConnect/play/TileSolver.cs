@@ -32,13 +32,14 @@ public sealed partial class TileSolver
     private readonly int[] frameEnd = new int[TileBoard.MaxTiles + 1];
     private readonly int[] frameAt = new int[TileBoard.MaxTiles + 1];
     private readonly int[] played = new int[TileBoard.MaxTiles + 1];
-    private readonly HashSet<TileKey> dead = [];
+    private readonly TileDeadSet dead = new();
 
     // Every frame's candidates, one after another; a frame holds at most one candidate per tile.
     private readonly int[] cand = new int[TileBoard.MaxTiles * TileBoard.MaxTiles];
     private int[] trayCount = new int[16];
     private int[] leafSeen = new int[16];
     private int[][] covers = [];
+    private ulong hash;
     private int traySize;
     private int left;
     private long nodes;
@@ -128,6 +129,7 @@ public sealed partial class TileSolver
 
         traySize = game.Tray.Count;
         left = 0;
+        hash = 0;
         var coveredBy = board.CoveredByLists;
         for (var i = 0; i < board.Count; i++)
         {
@@ -137,6 +139,7 @@ public sealed partial class TileSolver
             }
 
             left++;
+            hash ^= TileDeadSet.Zobrist[i];
             present[i >> 6] |= 1UL << (i & 63);
             var c = 0;
             foreach (var j in coveredBy[i])
