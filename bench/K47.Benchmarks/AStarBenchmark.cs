@@ -11,10 +11,10 @@ namespace K47.Benchmarks;
 [MemoryDiagnoser]
 public class AStarBenchmark
 {
-    private AStar _astar = null!;
-    private AStarTextbook _textbook = null!;
-    private Node _start = null!;
-    private Node _end = null!;
+    private AStar astar = null!;
+    private AStarTextbook textbookSearch = null!;
+    private Node start = null!;
+    private Node end = null!;
 
     [Params(100, 1000)]
     public int Size { get; set; }
@@ -26,16 +26,16 @@ public class AStarBenchmark
     public void Setup()
     {
         Grid grid = GridMaps.Build(Map, Size, out (int x, int y) s, out (int x, int y) e);
-        _start = grid.getNode(s.x, s.y)!;
-        _end = grid.getNode(e.x, e.y)!;
-        _astar = new AStar(grid);
-        _astar.setStartNode(s.x, s.y);
-        _astar.setEndNode(e.x, e.y);
-        _textbook = new AStarTextbook(grid);
-        bool found = _astar.findPath();
-        bool optimal = _textbook.FindPath(_start, _end);
+        start = grid.getNode(s.x, s.y)!;
+        end = grid.getNode(e.x, e.y)!;
+        astar = new AStar(grid);
+        astar.setStartNode(s.x, s.y);
+        astar.setEndNode(e.x, e.y);
+        textbookSearch = new AStarTextbook(grid);
+        bool found = astar.findPath();
+        bool optimal = textbookSearch.FindPath(start, end);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"// PATH {Map} {Size}x{Size}: findPath {Describe(found ? _astar.path : null)}; textbook {Describe(optimal ? _textbook.Path : null)}"));
+            $"// PATH {Map} {Size}x{Size}: findPath {Describe(found ? astar.path : null)}; textbook {Describe(optimal ? textbookSearch.Path : null)}"));
     }
 
     private static string Describe(List<Node>? path)
@@ -54,8 +54,8 @@ public class AStarBenchmark
     }
 
     [Benchmark(Baseline = true)]
-    public bool Textbook() => _textbook.FindPath(_start, _end);
+    public bool Textbook() => textbookSearch.FindPath(start, end);
 
     [Benchmark]
-    public bool FindPath() => _astar.findPath();
+    public bool FindPath() => astar.findPath();
 }

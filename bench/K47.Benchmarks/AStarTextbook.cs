@@ -9,30 +9,30 @@ namespace K47.Benchmarks;
 /// </summary>
 internal sealed class AStarTextbook
 {
-    private readonly Node[] _nodes;
-    private readonly int _height;
-    private readonly bool _diagonal;
-    private readonly float[] _g;
-    private readonly int[] _parent;
-    private readonly bool[] _closed;
-    private readonly PriorityQueue<int, float> _open = new();
+    private readonly Node[] nodes;
+    private readonly int gridHeight;
+    private readonly bool diagonal;
+    private readonly float[] costSoFar;
+    private readonly int[] parent;
+    private readonly bool[] closedSet;
+    private readonly PriorityQueue<int, float> open = new();
 
     public AStarTextbook(Grid grid)
     {
-        _height = grid.height;
-        _diagonal = grid.type != Grid.TYPE_4_DIR;
+        gridHeight = grid.height;
+        diagonal = grid.type != Grid.TYPE_4_DIR;
         int count = grid.width * grid.height;
-        _nodes = new Node[count];
+        nodes = new Node[count];
         for (int x = 0; x < grid.width; x++)
         {
             for (int y = 0; y < grid.height; y++)
             {
-                _nodes[x * _height + y] = grid.getNode(x, y)!;
+                nodes[x * gridHeight + y] = grid.getNode(x, y)!;
             }
         }
-        _g = new float[count];
-        _parent = new int[count];
-        _closed = new bool[count];
+        costSoFar = new float[count];
+        parent = new int[count];
+        closedSet = new bool[count];
     }
 
     public List<Node>? Path { get; private set; }
@@ -41,58 +41,58 @@ internal sealed class AStarTextbook
     {
         float dx = Math.Abs(n.x - end.x);
         float dy = Math.Abs(n.y - end.y);
-        if (!_diagonal)
+        if (!diagonal)
         {
             return (dx + dy) * Grid.COST_STRAIGHT;
         }
         return Grid.COST_STRAIGHT * (dx + dy) + (Grid.COST_DIAG - 2 * Grid.COST_STRAIGHT) * Math.Min(dx, dy);
     }
 
-    private int Id(Node n) => n.x * _height + n.y;
+    private int Id(Node n) => n.x * gridHeight + n.y;
 
     public bool FindPath(Node start, Node end)
     {
         Path = null;
-        Array.Fill(_g, float.PositiveInfinity);
-        Array.Clear(_closed);
-        _open.Clear();
+        Array.Fill(costSoFar, float.PositiveInfinity);
+        Array.Clear(closedSet);
+        open.Clear();
         int s = Id(start);
         int e = Id(end);
-        _g[s] = 0;
-        _open.Enqueue(s, Heuristic(start, end));
-        while (_open.TryDequeue(out int id, out _))
+        costSoFar[s] = 0;
+        open.Enqueue(s, Heuristic(start, end));
+        while (open.TryDequeue(out int id, out _))
         {
-            if (_closed[id])
+            if (closedSet[id])
             {
                 continue;
             }
-            _closed[id] = true;
+            closedSet[id] = true;
             if (id == e)
             {
                 List<Node> path = new();
-                for (int k = e; k != s; k = _parent[k])
+                for (int k = e; k != s; k = parent[k])
                 {
-                    path.Add(_nodes[k]);
+                    path.Add(nodes[k]);
                 }
                 path.Add(start);
                 path.Reverse();
                 Path = path;
                 return true;
             }
-            float g = _g[id];
-            foreach (Link link in _nodes[id].links)
+            float g = costSoFar[id];
+            foreach (Link link in nodes[id].links)
             {
                 int next = Id(link.node);
-                if (_closed[next])
+                if (closedSet[next])
                 {
                     continue;
                 }
                 float ng = g + link.cost;
-                if (ng < _g[next])
+                if (ng < costSoFar[next])
                 {
-                    _g[next] = ng;
-                    _parent[next] = id;
-                    _open.Enqueue(next, ng + Heuristic(link.node, end));
+                    costSoFar[next] = ng;
+                    parent[next] = id;
+                    open.Enqueue(next, ng + Heuristic(link.node, end));
                 }
             }
         }

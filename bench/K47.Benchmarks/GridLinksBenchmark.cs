@@ -8,9 +8,9 @@ namespace K47.Benchmarks;
 [MemoryDiagnoser]
 public class GridLinksBenchmark
 {
-    private Grid _grid = null!;
-    private IPos[] _cells = null!;
-    private bool _value;
+    private Grid grid = null!;
+    private IPos[] changedCells = null!;
+    private bool walkableValue;
 
     [Params(100, 1000)]
     public int Size { get; set; }
@@ -18,19 +18,19 @@ public class GridLinksBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _grid = GridMaps.Build(GridMap.Random30, Size, out _, out _);
+        grid = GridMaps.Build(GridMap.Random30, Size, out _, out _);
         Random random = new(GridMaps.Seed);
-        _cells = new IPos[100];
-        for (int i = 0; i < _cells.Length; i++)
+        changedCells = new IPos[100];
+        for (int i = 0; i < changedCells.Length; i++)
         {
-            _cells[i] = new IPos(random.Next(Size), random.Next(Size));
+            changedCells[i] = new IPos(random.Next(Size), random.Next(Size));
         }
     }
 
     [Benchmark(Baseline = true)]
-    public void InitLinks() => _grid.initLinks(Grid.TYPE_8_DIR);
+    public void InitLinks() => grid.initLinks(Grid.TYPE_8_DIR);
 
     // Flips the value every call so that each call really changes all 100 cells.
     [Benchmark]
-    public void ChangeWalkable100() => _grid.changeWalkable(_cells, _value = !_value);
+    public void ChangeWalkable100() => grid.changeWalkable(changedCells, walkableValue = !walkableValue);
 }

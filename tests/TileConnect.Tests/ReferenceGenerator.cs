@@ -8,17 +8,17 @@ namespace TileConnect.Tests;
 /// </summary>
 internal sealed class ReferenceGenerator
 {
-    private readonly Random _random;
-    private readonly List<bool[][]?> _levels = [null];
+    private readonly Random random;
+    private readonly List<bool[][]?> levelList = [null];
 
-    public ReferenceGenerator(int seed) => _random = new Random(seed);
+    public ReferenceGenerator(int seed) => random = new Random(seed);
 
     public int HaveNum { get; private set; }
 
     /// <summary>Levels 1 .. n as their tiers' flags (index 0 unused).</summary>
-    public IReadOnlyList<bool[][]?> Levels => _levels;
+    public IReadOnlyList<bool[][]?> Levels => levelList;
 
-    private int Num => _levels.Count - 1;
+    private int Num => levelList.Count - 1;
 
     public void Run(IReadOnlyList<bool[]> bases)
     {
@@ -32,7 +32,7 @@ internal sealed class ReferenceGenerator
                 {
                     for (var n = 501 - Num; n > 0; n--)
                     {
-                        _levels.Add(_levels[_random.Next(100, 200)]);
+                        levelList.Add(levelList[random.Next(100, 200)]);
                     }
                 }
             }
@@ -43,7 +43,7 @@ internal sealed class ReferenceGenerator
         {
             for (var n = 4000 - Num; n > 0; n--)
             {
-                _levels.Add(_levels[_random.Next(500, HaveNum)]);
+                levelList.Add(levelList[random.Next(500, HaveNum)]);
             }
         }
     }
@@ -107,7 +107,7 @@ internal sealed class ReferenceGenerator
             var candidates = Enumerable.Range(0, tiernum).Where(t => tiers[t].Count(v => v) >= rest + 1).ToList();
             if (candidates.Count > 0)
             {
-                var flags = tiers[candidates[_random.Next(candidates.Count)]];
+                var flags = tiers[candidates[random.Next(candidates.Count)]];
                 flags[Array.IndexOf(flags, true)] = false;
                 if (rest == 2)
                 {
@@ -116,6 +116,6 @@ internal sealed class ReferenceGenerator
             }
         }
 
-        _levels.Add(tiers);
+        levelList.Add(tiers);
     }
 }

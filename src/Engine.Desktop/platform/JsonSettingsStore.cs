@@ -40,23 +40,14 @@ public sealed class JsonSettingsStore : ISettingsStore
 
     public void Save()
     {
-        var temp = File + ".tmp";
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(File));
-            if (dir != null)
-            {
-                Directory.CreateDirectory(dir);
-            }
-
             var sorted = new SortedDictionary<string, string>(values, StringComparer.Ordinal);
-            System.IO.File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(sorted, Options));
-            System.IO.File.Move(temp, File, overwrite: true);
+            AtomicFile.WriteAllBytes(File, JsonSerializer.SerializeToUtf8Bytes(sorted, Options));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             EngineConsole.LogError("Cannot save the settings to " + File + ": " + e.Message);
-            TryDelete(temp);
         }
     }
 
@@ -114,18 +105,6 @@ public sealed class JsonSettingsStore : ISettingsStore
             {
                 EngineConsole.LogError("Cannot keep the unreadable settings file aside: " + m.Message);
             }
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            System.IO.File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _ = e;
         }
     }
 }

@@ -89,35 +89,14 @@ public sealed partial class DesktopRenderer : IRenderer, IDisposable
             return false;
         }
 
-        var temp = file + ".tmp";
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (dir != null)
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            using (var s = File.Create(temp))
-            {
-                target.SaveAsPng(s, target.Width, target.Height);
-            }
-
-            File.Move(temp, file, overwrite: true);
+            Engine.App.AtomicFile.Write(file, s => target.SaveAsPng(s, target.Width, target.Height));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Engine.App.EngineConsole.LogError("Cannot save the screenshot " + file + ": " + e.Message);
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception d) when (d is IOException or UnauthorizedAccessException)
-            {
-                _ = d;
-            }
-
             return false;
         }
     }

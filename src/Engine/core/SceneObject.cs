@@ -151,6 +151,19 @@ public sealed partial class SceneObject : EngineObject
     }
 
     /// <summary>
+    /// A copy of <paramref name="template"/> under <paramref name="parent"/>, placed at a world position and rotation
+    /// before it is switched on, so its first callbacks already see it in place.
+    /// </summary>
+    public static SceneObject Clone(SceneObject template, Transform? parent, Vector3 position, Quaternion rotation)
+    {
+        return Clone(template, parent, false, copy =>
+        {
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+        });
+    }
+
+    /// <summary>
     /// A deep copy of <paramref name="template"/> and its children with their components, under
     /// <paramref name="parent"/>. The copy keeps the template's active flags; references into the copied
     /// hierarchy point at the copies.

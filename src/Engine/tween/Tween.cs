@@ -207,37 +207,55 @@ public abstract class Tween
         }
 
         started = true;
-        Guard(Begin, "start");
-    }
-
-    private bool Apply(float progress)
-    {
-        var eased = progress is 0f or 1f ? progress : Eases.Evaluate(Ease, progress);
-        return Guard(() => Set(eased), "setter");
-    }
-
-    private void Call(TweenCallback? callback, string what)
-    {
-        if (callback != null)
+        try
         {
-            Guard(() => callback(), what);
+            Begin();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Fail("start", e);
         }
     }
 
-    private bool Guard(Action action, string what)
+    // Apply and Call run for every live tween every frame: the try blocks are written out instead of wrapping
+    // the call in a lambda, which would allocate a closure per tween per frame.
+    private bool Apply(float progress)
     {
+        var eased = progress is 0f or 1f ? progress : Eases.Evaluate(Ease, progress);
         try
         {
-            action();
+            Set(eased);
             return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // A failing tween (usually one whose target is gone) is reported once and dropped.
-            EngineConsole.LogError("Tween " + what + " failed: " + e);
-            Finish();
+            Fail("setter", e);
             return false;
         }
+    }
+
+    private void Call(TweenCallback? callback, string what)
+    {
+        if (callback == null)
+        {
+            return;
+        }
+
+        try
+        {
+            callback();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Fail(what, e);
+        }
+    }
+
+    // A failing tween (usually one whose target is gone) is reported once and dropped.
+    private void Fail(string what, Exception e)
+    {
+        EngineConsole.LogError("Tween " + what + " failed: " + e);
+        Finish();
     }
 
     private void Finish()

@@ -9,8 +9,9 @@ using Engine.TwoD;
 namespace K47.App.Demo;
 
 /// <summary>
-/// The demo scene shown until the boot sequence takes over: a 2D camera over a few sprites that move by tweens,
-/// and a canvas with an image, Latin and CJK text, a button and a toggle that react, and a scroll view of rows.
+/// The demo scene shown until the boot sequence takes over: a 2D camera over a few sprites that move by tweens and
+/// play effects (a looping sparkle; a tap on a tile pops it), and a canvas with an image, Latin and CJK text, a
+/// button and a toggle that react, and a scroll view of rows.
 /// </summary>
 internal static partial class DemoScene
 {
@@ -34,17 +35,18 @@ internal static partial class DemoScene
         cam.OrthographicSize = 4.8f; // one world unit is 100 pixels on the 960-pixel-high window
         cam.Background = new Color(0.12f, 0.14f, 0.2f);
 
-        BuildSprites(ctx);
+        BuildEffects(ctx, BuildSprites(ctx));
         BuildCanvas(ctx);
     }
 
-    private static void BuildSprites(SceneBuildContext ctx)
+    private static SceneObject[] BuildSprites(SceneBuildContext ctx)
     {
         var colours = new[] { new Color(0.95f, 0.4f, 0.35f), new Color(0.35f, 0.75f, 0.95f), new Color(0.45f, 0.85f, 0.45f), new Color(0.95f, 0.8f, 0.3f) };
+        var sprites = new SceneObject[colours.Length];
         for (var i = 0; i < colours.Length; i++)
         {
             var tex = i % 2 == 0 ? DemoTextures.Disc(64, colours[i]) : DemoTextures.Tile(64, colours[i]);
-            var o = ctx.Create("Sprite" + i);
+            var o = sprites[i] = ctx.Create("Sprite" + i);
             o.Layer = 8;
             o.Transform.Position = new Vector3(-1.8f + i * 1.2f, -3.6f, 0f);
             var sr = o.AddComponent<SpriteRenderer>();
@@ -63,6 +65,8 @@ internal static partial class DemoScene
                     .SetEase(Ease.Linear).SetLoops(-1);
             }
         }
+
+        return sprites;
     }
 
     /// <summary>The canvas part, filled in once the UI module is present.</summary>

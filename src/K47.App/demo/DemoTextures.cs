@@ -60,5 +60,43 @@ internal static class DemoTextures
         return t;
     }
 
+    /// <summary>A four-rayed sparkle, warm white, its rays and core scaled by <paramref name="reach"/> (0 to 1).</summary>
+    public static Texture2D Sparkle(int size, float reach)
+    {
+        var t = new Texture2D(size, size) { Name = "sparkle" };
+        var c = (size - 1) / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var nx = MathF.Abs(x - c) / c / reach;
+                var ny = MathF.Abs(y - c) / c / reach;
+                var core = MathF.Exp(-(nx * nx + ny * ny) * 10f);
+                var rays = (MathF.Exp(-nx * 24f) * MathF.Max(0f, 1f - ny)) + (MathF.Exp(-ny * 24f) * MathF.Max(0f, 1f - nx));
+                t.SetPixel(x, y, new Color(1f, 0.95f, 0.7f, Math.Clamp(core + rays, 0f, 1f)));
+            }
+        }
+
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A copy of <paramref name="source"/> with its colours moved towards white by <paramref name="amount"/> (0 to 1).</summary>
+    public static Texture2D Brightened(Texture2D source, float amount)
+    {
+        var t = new Texture2D(source.Width, source.Height) { Name = source.Name + "-bright" };
+        for (var y = 0; y < source.Height; y++)
+        {
+            for (var x = 0; x < source.Width; x++)
+            {
+                var p = source.GetPixel(x, y);
+                t.SetPixel(x, y, new Color(p.r + (1f - p.r) * amount, p.g + (1f - p.g) * amount, p.b + (1f - p.b) * amount, p.a));
+            }
+        }
+
+        t.Apply();
+        return t;
+    }
+
     private static float Mix(float v, float spot) => v + (1f - v) * spot * 0.6f;
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -118,7 +119,7 @@ public static partial class ClientUtils
         {
             ArgumentNullException.ThrowIfNull(text);
             EnsureDirectoryOf(full);
-            Log.Debug("[Write]" + full + " size : " + Tovo.K47.Game.Inv.S(text.Length));
+            Log.Debug("[Write]" + full + " size : " + text.Length.ToString(CultureInfo.InvariantCulture));
             Replace(full, new UTF8Encoding(false).GetBytes(text));
             return true;
         }
@@ -137,7 +138,7 @@ public static partial class ClientUtils
         {
             ArgumentNullException.ThrowIfNull(data);
             EnsureDirectoryOf(full);
-            Log.Debug("[Write]" + full + " size : " + Tovo.K47.Game.Inv.S(data.Length));
+            Log.Debug("[Write]" + full + " size : " + data.Length.ToString(CultureInfo.InvariantCulture));
             Replace(full, data);
             return true;
         }
@@ -167,20 +168,5 @@ public static partial class ClientUtils
         }
     }
 
-    private static void Replace(string full, byte[] bytes)
-    {
-        var tmp = full + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        try
-        {
-            File.WriteAllBytes(tmp, bytes);
-            File.Move(tmp, full, true);
-        }
-        finally
-        {
-            if (File.Exists(tmp))
-            {
-                File.Delete(tmp);
-            }
-        }
-    }
+    private static void Replace(string full, byte[] bytes) => Velmor.Utils.AtomicFile.WriteAllBytes(full, bytes);
 }

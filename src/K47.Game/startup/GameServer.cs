@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -108,6 +109,7 @@ public class GameServer
     }
 
     /// <summary>Lower-case hexadecimal MD5 of the UTF-8 bytes of <paramref name="str"/>; empty if hashing fails.</summary>
+    [SuppressMessage("Security", "CA5351", Justification = "The game server's wire format signs with MD5; the peer checks exactly this digest.")]
     public static string MakeSign(string str)
     {
         try
@@ -133,7 +135,7 @@ public class GameServer
     internal WebForm MakeForm(string text, string? id, long t, byte[] key)
     {
         var form = new WebForm();
-        var tText = Inv.S(t);
+        var tText = t.ToString(CultureInfo.InvariantCulture);
         form.AddField("id", id ?? string.Empty);
         form.AddField("data", KeyUtils.EncodeBase64(text, key));
         form.AddField("_t", tText);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Text;
 using Engine.Assets;
@@ -150,7 +151,7 @@ public static partial class WebUtils
     private static void Start(string url, WebForm? form, WebRequestType requestType, Action<float>? handler, Action<WebRequest?> done)
     {
         ArgumentNullException.ThrowIfNull(url);
-        var stamp = Inv.S(TimeUtils.GetMSTimeStamp());
+        var stamp = (TimeUtils.GetMSTimeStamp()).ToString(CultureInfo.InvariantCulture);
         if (requestType == WebRequestType.Post)
         {
             form ??= new WebForm();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -10,6 +11,7 @@ namespace K47.Server;
 /// </summary>
 internal static class RequestSignature
 {
+    [SuppressMessage("Security", "CA5351", Justification = "The client's wire format signs with MD5; a server that hashed otherwise would refuse every client.")]
     public static string Make(string id, long t, string serverKey)
     {
         var text = id + t.ToString(CultureInfo.InvariantCulture) + serverKey;

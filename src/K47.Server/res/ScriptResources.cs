@@ -1,4 +1,5 @@
 using Velmor.Sys;
+using Velmor.Utils;
 
 namespace K47.Server;
 
@@ -104,7 +105,6 @@ internal static class ScriptResources
     // half a script and the resource server (which skips hidden names) never offers the temp file.
     private static bool CopyIfNewer(string source, string target)
     {
-        string? temp = null;
         try
         {
             var src = new FileInfo(source);
@@ -116,10 +116,7 @@ internal static class ScriptResources
                 return true;
             }
 
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            temp = Path.Combine(Path.GetDirectoryName(target)!, "." + Path.GetFileName(target) + "." + Guid.NewGuid().ToString("N") + ".tmp");
-            File.Copy(source, temp, overwrite: true);
-            File.Move(temp, target, overwrite: true);
+            AtomicFile.Copy(source, target);
             Log.Info("Script resource updated : " + target + " from " + source);
             return true;
         }
@@ -128,27 +125,8 @@ internal static class ScriptResources
             Log.Error("Cannot copy script resource : " + source + " -> " + target, e);
             return false;
         }
-        finally
-        {
-            if (temp != null && File.Exists(temp))
-            {
-                TryDelete(temp);
-            }
-        }
     }
 
     private static bool SameBytes(FileInfo a, FileInfo b) =>
         a.Length == b.Length && File.ReadAllBytes(a.FullName).AsSpan().SequenceEqual(File.ReadAllBytes(b.FullName));
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Cannot delete temp file : " + path, e);
-        }
-    }
 }

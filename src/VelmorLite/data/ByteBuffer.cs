@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmor.Sys;
 using Velmor.Utils;
 
@@ -47,14 +48,14 @@ public class ByteBuffer
 
         if (pos < 0 || pos >= data.Length || length < 0 || length > data.Length - pos)
         {
-            Log.Error("Bad pos or length, data:" + Inv.S(data.Length) + " pos:" + Inv.S(pos) + " length:" + Inv.S(length));
+            Log.Error("Bad pos or length, data:" + data.Length.ToString(CultureInfo.InvariantCulture) + " pos:" + pos.ToString(CultureInfo.InvariantCulture) + " length:" + length.ToString(CultureInfo.InvariantCulture));
             return;
         }
 
         long needed = (long)size + length;
         if (needed > Array.MaxLength)
         {
-            Log.Error("Buffer is full : " + Inv.S(needed));
+            Log.Error("Buffer is full : " + needed.ToString(CultureInfo.InvariantCulture));
             return;
         }
 
@@ -80,7 +81,7 @@ public class ByteBuffer
     {
         if (length <= 0 || length > size)
         {
-            Log.Error("Bad remove size : " + Inv.S(length) + "/" + Inv.S(size));
+            Log.Error("Bad remove size : " + length.ToString(CultureInfo.InvariantCulture) + "/" + size.ToString(CultureInfo.InvariantCulture));
             return;
         }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Velmor.Sys;
 
@@ -18,7 +19,7 @@ public static partial class DataUtils
     {
         if (pos > 3)
         {
-            Log.Error("Bad pos value : " + Inv.S(pos));
+            Log.Error("Bad pos value : " + pos.ToString(CultureInfo.InvariantCulture));
             return num;
         }
 
@@ -30,7 +31,7 @@ public static partial class DataUtils
     {
         if (pos > 3)
         {
-            Log.Error("Bad pos value : " + Inv.S(pos));
+            Log.Error("Bad pos value : " + pos.ToString(CultureInfo.InvariantCulture));
             return 0;
         }
 

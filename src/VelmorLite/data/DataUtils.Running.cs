@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Velmor.Data;
@@ -132,7 +133,7 @@ public static partial class DataUtils
         var version = ReadInt32(data, ref pos);
         if (pos < 0)
         {
-            Log.Error("Read version error : " + Inv.S(pos));
+            Log.Error("Read version error : " + pos.ToString(CultureInfo.InvariantCulture));
             return null;
         }
 
@@ -145,7 +146,7 @@ public static partial class DataUtils
         var expected = obj.GetVersion();
         if (version != expected)
         {
-            Log.Error("Bad Version : " + Inv.S(version) + " != " + Inv.S(expected) + " Type:" + typeof(T).FullName);
+            Log.Error("Bad Version : " + version.ToString(CultureInfo.InvariantCulture) + " != " + expected.ToString(CultureInfo.InvariantCulture) + " Type:" + typeof(T).FullName);
             pos = -1;
             return null;
         }
@@ -166,7 +167,7 @@ public static partial class DataUtils
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static T? Fail<T>(string message, ref int pos)
     {
-        Log.Error(message + Inv.S(pos));
+        Log.Error(message + pos.ToString(CultureInfo.InvariantCulture));
         pos = -1;
         return default;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Velmor.Data;
@@ -58,7 +59,7 @@ public static partial class DataUtils
         {
             // A negative count is damage, not an empty list: going on would read the next values from garbage. The
             // list's usual message carries the count, as no element was reached.
-            Log.Error("Read array error : " + Inv.S(count));
+            Log.Error("Read array error : " + count.ToString(CultureInfo.InvariantCulture));
             pos = -1;
             return 0;
         }
@@ -82,7 +83,7 @@ public static partial class DataUtils
             list.Add(TE.ReadAt(data, ref pos));
             if (pos < 0)
             {
-                Log.Error("Read array error : " + Inv.S(i));
+                Log.Error("Read array error : " + i.ToString(CultureInfo.InvariantCulture));
                 return list;
             }
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmor.Data;
 using Velmor.Sys;
 
@@ -22,7 +23,7 @@ public static partial class DataUtils
             return 4;
         }
 
-        Log.Error("Different Type : " + obj.GetTypeName() + ", Real : " + Inv.S(version) + ", Wish : " + Inv.S(expected));
+        Log.Error("Different Type : " + obj.GetTypeName() + ", Real : " + version.ToString(CultureInfo.InvariantCulture) + ", Wish : " + expected.ToString(CultureInfo.InvariantCulture));
         return -1;
     }
 
@@ -42,7 +43,7 @@ public static partial class DataUtils
         }
 
         // "Diffent" is the text other tools search the logs for; it stays as it is.
-        Log.Error("Diffent Type, Real : " + Inv.S(real) + " Wish : " + Inv.S(version));
+        Log.Error("Diffent Type, Real : " + real.ToString(CultureInfo.InvariantCulture) + " Wish : " + version.ToString(CultureInfo.InvariantCulture));
         return false;
     }
 }

@@ -1,3 +1,5 @@
+using Velmor.Utils;
+
 namespace Velmor.Tools.LZMA;
 
 /// <summary>
@@ -17,7 +19,7 @@ internal sealed class LzmaFilePair : IDisposable
         ArgumentNullException.ThrowIfNull(inputFile);
         ArgumentNullException.ThrowIfNull(outputFile);
         this.outputFile = Path.GetFullPath(outputFile);
-        tempFile = this.outputFile + "." + Path.GetRandomFileName() + ".tmp";
+        tempFile = AtomicFile.TempPathFor(this.outputFile);
         Input = new FileStream(inputFile, FileMode.Open, FileAccess.Read, FileShare.Read);
         try
         {
@@ -39,7 +41,7 @@ internal sealed class LzmaFilePair : IDisposable
     {
         Output.Flush(true);
         Close();
-        File.Move(tempFile, outputFile, true);
+        AtomicFile.Commit(tempFile, outputFile);
         committed = true;
     }
 
@@ -49,17 +51,7 @@ internal sealed class LzmaFilePair : IDisposable
         Close();
         if (!committed)
         {
-            try
-            {
-                File.Delete(tempFile);
-            }
-            catch (IOException)
-            {
-                // Best effort: the run's own error is the one worth reporting.
-            }
-            catch (UnauthorizedAccessException)
-            {
-            }
+            AtomicFile.DeleteQuietly(tempFile);
         }
     }
 

@@ -123,7 +123,11 @@ public class MsgDispatcher : IDisposable
     }
 
     /// <summary>Removes every listener; changes recorded by a running delivery are still applied when it ends.</summary>
-    public virtual void Dispose() => ClearAllListener();
+    public virtual void Dispose()
+    {
+        ClearAllListener();
+        GC.SuppressFinalize(this);
+    }
 
     /// <summary>Builds the list entry for a callback; a subclass may supply its own entry type.</summary>
     protected virtual IMsgHandler HandlerWrapper(Action<MsgData> handler, bool isWeak) =>

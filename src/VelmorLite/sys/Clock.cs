@@ -6,7 +6,9 @@ namespace Velmor.Sys;
 /// </summary>
 public static class Clock
 {
+#pragma warning disable RS0030 // The one place the library reads the system clock: everything else asks Clock.
     private static readonly Func<DateTime> SystemUtcNow = () => DateTime.UtcNow;
+#pragma warning restore RS0030
 
     /// <summary>Current UTC time. Never null; assigning null restores the system clock.</summary>
     public static Func<DateTime> UtcNow
@@ -17,7 +19,9 @@ public static class Clock
 
     private static Func<DateTime> utcNow = SystemUtcNow;
 
+#pragma warning disable RS0030 // The one real sleep of the library: blocking reads wait through Clock.Sleep.
     private static readonly Action<int> SystemSleep = static ms => Thread.Sleep(Math.Max(0, ms));
+#pragma warning restore RS0030
 
     private static Action<int> sleep = SystemSleep;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Velmor.Sys;
 
@@ -142,7 +143,7 @@ public static partial class IOUtils
                 Directory.CreateDirectory(dir);
             }
 
-            Log.Debug("[write]" + filename + " size : " + Inv.S(text.Length));
+            Log.Debug("[write]" + filename + " size : " + text.Length.ToString(CultureInfo.InvariantCulture));
             var body = Encoding.UTF8.GetBytes(text);
             Replace(filename!, bom ? [.. BOM, .. body] : body);
             return true;
@@ -159,7 +160,7 @@ public static partial class IOUtils
     {
         data ??= [];
         EnsureDirFor(filename);
-        Log.Debug("[write]" + FullPath(filename) + " size : " + Inv.S(data.Length));
+        Log.Debug("[write]" + FullPath(filename) + " size : " + data.Length.ToString(CultureInfo.InvariantCulture));
         Replace(filename, data);
     }
 
@@ -245,22 +246,7 @@ public static partial class IOUtils
         }
     }
 
-    private static void Replace(string filename, byte[] bytes)
-    {
-        var tmp = filename + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        try
-        {
-            File.WriteAllBytes(tmp, bytes);
-            File.Move(tmp, filename, true);
-        }
-        finally
-        {
-            if (File.Exists(tmp))
-            {
-                File.Delete(tmp);
-            }
-        }
-    }
+    private static void Replace(string filename, byte[] bytes) => AtomicFile.WriteAllBytes(filename, bytes);
 
     private static string? FullPath(string? path)
     {

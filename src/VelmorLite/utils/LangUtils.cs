@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Buffers.Binary;
 using System.Reflection;
 using System.Text;
@@ -21,7 +22,7 @@ public static class LangUtils
     {
         if (v < 0)
         {
-            Log.Error("Bad 64 number : " + Inv.S(v));
+            Log.Error("Bad 64 number : " + v.ToString(CultureInfo.InvariantCulture));
             return string.Empty;
         }
 
@@ -46,7 +47,7 @@ public static class LangUtils
     {
         if (value <= 0)
         {
-            Log.Debug("Bad number to letter : " + Inv.S(value));
+            Log.Debug("Bad number to letter : " + value.ToString(CultureInfo.InvariantCulture));
             return string.Empty;
         }
 
@@ -190,7 +191,7 @@ public static class LangUtils
                     sb.Append(endLine);
                 }
 
-                sb.Append(indent).Append('[').Append(Inv.S(i)).Append("] ");
+                sb.Append(indent).Append('[').Append(i.ToString(CultureInfo.InvariantCulture)).Append("] ");
             }
 
             if (i % 4 == 0)

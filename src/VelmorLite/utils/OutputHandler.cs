@@ -24,6 +24,8 @@ public class OutputHandler
             Data += "\n" + line;
         }
 
+#pragma warning disable RS0030 // Echoing a child process's output line by line is this handler's whole job.
         Console.WriteLine(line);
+#pragma warning restore RS0030
     }
 }

@@ -49,5 +49,7 @@ public static class SystemUtils
     }
 
     /// <summary>Echoes a received line to the console.</summary>
+#pragma warning disable RS0030 // The script's echo handler for a child process writes its lines to the console as they come.
     public static void Fun1(object sendingProcess, DataReceivedEventArgs outLine) => Console.WriteLine(outLine?.Data);
+#pragma warning restore RS0030
 }

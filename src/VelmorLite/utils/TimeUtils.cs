@@ -44,7 +44,7 @@ public static class TimeUtils
             }
             catch (ArgumentException ex)
             {
-                Log.Error("Bad server timezone offset : " + Inv.S(value), ex);
+                Log.Error("Bad server timezone offset : " + value.ToString(CultureInfo.InvariantCulture), ex);
             }
         }
     }
@@ -111,7 +111,7 @@ public static class TimeUtils
     public static long EndTicks(long startTime, string? msg)
     {
         var now = LocalNow().Ticks;
-        Log.Debug(msg + " " + Inv.S((now - startTime) / TimeSpan.TicksPerMillisecond) + "ms");
+        Log.Debug(msg + " " + ((now - startTime) / TimeSpan.TicksPerMillisecond).ToString(CultureInfo.InvariantCulture) + "ms");
         return now;
     }
 

@@ -1,9 +1,11 @@
+using Engine.Animation;
 using Engine.Core;
 using Engine.Headless;
 using Engine.Input;
 using Engine.Maths;
 using Engine.UI;
 using K47.App.Demo;
+using Velmor.Client.Effect;
 
 namespace K47.App.Tests.Demo;
 
@@ -77,6 +79,60 @@ public class DemoSceneTests
 
         Assert.True(content.AnchoredPosition.y > 150f, "content at " + content.AnchoredPosition);
         Assert.True(changes > 0);
+    }
+
+    [Fact]
+    public void TheLoopingSparkle_IsThereFromHalfASecondToOneAndAHalf_AndComesBackAfterItsPause()
+    {
+        var host = Boot();
+        var owner = SceneObject.Find(DemoScene.SparkleOwner)!;
+        bool Shown() => owner.Transform.Find("Sparkle") != null;
+
+        var frames = new List<int>();
+        var was = false;
+        for (var frame = 2; frame <= 150; frame++)
+        {
+            host.Step(1f / 60);
+            if (Shown() != was)
+            {
+                frames.Add(frame);
+                was = !was;
+            }
+        }
+
+        Assert.Equal([31, 91, 136], frames);
+    }
+
+    [Fact]
+    public void ATapOnTheTile_PlaysAOneShotThatFollowsIt_AndRestartsItsFrameAnimation()
+    {
+        var host = Boot();
+        var tile = SceneObject.Find(DemoScene.TapTarget)!;
+        var pulse = tile.GetComponent<AnimationPlayer>()![DemoScene.PulseState]!;
+        var effects = tile.GetComponent<EffectPlayerCom>()!;
+        Assert.False(pulse.Playing);
+
+        // Where the tile is now, in window pixels from the top-left (100 pixels per unit, the camera at the centre).
+        var p = tile.Transform.Position;
+        Tap(host, 270f + p.x * 100f, 480f - p.y * 100f);
+
+        Assert.True(pulse.Playing);
+        Assert.InRange(pulse.NormalizedTime, 0f, 0.5f);
+        var player = Assert.Single(effects.effects);
+        Assert.Same(tile.Transform.Find("Tip"), player.go!.Transform.Parent);
+        for (var i = 0; i < 20; i++)
+        {
+            host.Step(1f / 60);
+            var right = new Vector3(1f, 0f, 0f);
+            Assert.True(Vector3.Distance(tile.Transform.Rotation * right, player.go.Transform.Rotation * right) < 1e-4f);
+        }
+
+        // Past the 0.8 s it stays, then the end step, then the drop on the next frame.
+        host.Step(1f);
+        host.Step(1f / 60);
+        host.Step(1f / 60);
+        Assert.Empty(effects.effects);
+        Assert.Null(tile.Transform.Find("Tip/Sparkle"));
     }
 
     [Fact]

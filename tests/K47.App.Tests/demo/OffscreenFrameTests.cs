@@ -93,6 +93,27 @@ public sealed class OffscreenFrameTests : IDisposable
         }
     }
 
+    [GlFact]
+    public void App_AfterOneSecond_ShowsTheLoopingSparkleAboveItsSprite()
+    {
+        var png = Path.Combine(dir, "shots", "second.png");
+        var (code, output) = RunApp("--frames", "60", "--screenshot", png);
+
+        Assert.True(code == 0, "exit code " + code + ":\n" + output);
+        var frame = Texture2D.Decode(File.ReadAllBytes(png))!;
+        var sparkle = 0;
+        for (var y = 690; y < 800; y++)
+        {
+            for (var x = 290; x < 370; x++)
+            {
+                var c = At(frame, x, y);
+                sparkle += c.r > 225 && c.g > 215 && c.b > 120 ? 1 : 0; // warm white: brighter than the green disc's spot
+            }
+        }
+
+        Assert.True(sparkle > 20, "sparkle pixels: " + sparkle);
+    }
+
     [Fact]
     public void App_RefusesAnUnknownArgument()
     {

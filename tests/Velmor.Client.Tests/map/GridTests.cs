@@ -20,7 +20,7 @@ public class GridTests
         // Edges drop what lies outside; a blocked cell still links out but is linked by nobody.
         grid.setWalkable(1, 1, false);
         grid.initLinks(type);
-        Assert.DoesNotContain("1,1", Links(grid, 0, 0));
+        Assert.DoesNotContain("1,1", Links(grid, 0, 0), StringComparison.Ordinal);
         Assert.NotEmpty(grid.getNode(1, 1)!.links);
     }
 
@@ -76,7 +76,7 @@ public class GridTests
         astar.setStartNode(0, 0);
         astar.setEndNode(2, 2);
         Assert.True(astar.findPath());
-        Assert.DoesNotContain("1,1", GridText.Cells(astar.path));
+        Assert.DoesNotContain("1,1", GridText.Cells(astar.path), StringComparison.Ordinal);
 
         grid.changeWalkable(new[] { new IPos(1, 1) }, true);
         Assert.True(astar.findPath());

@@ -10,27 +10,27 @@ internal sealed class ReferenceAStar
 {
     private static readonly (int dx, int dy)[] Order = { (-1, 0), (-1, -1), (0, -1), (1, 0), (0, 1), (-1, 1), (1, -1), (1, 1) };
 
-    private readonly bool[,] _walk;
-    private readonly int _type;
-    private readonly int _w;
-    private readonly int _h;
+    private readonly bool[,] walk;
+    private readonly int gridType;
+    private readonly int gridWidth;
+    private readonly int h;
 
     public ReferenceAStar(Grid grid)
     {
-        _w = grid.width;
-        _h = grid.height;
-        _type = grid.type;
-        _walk = new bool[_w, _h];
-        for (int x = 0; x < _w; x++)
+        gridWidth = grid.width;
+        h = grid.height;
+        gridType = grid.type;
+        walk = new bool[gridWidth, h];
+        for (int x = 0; x < gridWidth; x++)
         {
-            for (int y = 0; y < _h; y++)
+            for (int y = 0; y < h; y++)
             {
-                _walk[x, y] = grid.getNode(x, y)!.walkable;
+                walk[x, y] = grid.getNode(x, y)!.walkable;
             }
         }
     }
 
-    private bool Inside(int x, int y) => x >= 0 && y >= 0 && x < _w && y < _h;
+    private bool Inside(int x, int y) => x >= 0 && y >= 0 && x < gridWidth && y < h;
 
     private IEnumerable<(int x, int y, float cost)> Moves(int x, int y)
     {
@@ -38,11 +38,11 @@ internal sealed class ReferenceAStar
         {
             bool diagonal = dx != 0 && dy != 0;
             float cost = !diagonal ? Grid.COST_STRAIGHT
-                : _type == Grid.TYPE_8_DIR ? Grid.COST_DIAG
-                : _type == Grid.TYPE_X_DIR ? Grid.COST_STRAIGHT : 0f;
+                : gridType == Grid.TYPE_8_DIR ? Grid.COST_DIAG
+                : gridType == Grid.TYPE_X_DIR ? Grid.COST_STRAIGHT : 0f;
             int nx = x + dx;
             int ny = y + dy;
-            if (cost > 0 && Inside(nx, ny) && _walk[nx, ny])
+            if (cost > 0 && Inside(nx, ny) && walk[nx, ny])
             {
                 yield return (nx, ny, cost);
             }
@@ -51,8 +51,8 @@ internal sealed class ReferenceAStar
 
     public List<(int x, int y)>? FindPath((int x, int y) s, (int x, int y) e)
     {
-        int Id(int x, int y) => x * _h + y;
-        int n = _w * _h;
+        int Id(int x, int y) => x * h + y;
+        int n = gridWidth * h;
         float[] f = new float[n];
         float[] g = new float[n];
         int[] parent = new int[n];
@@ -66,7 +66,7 @@ internal sealed class ReferenceAStar
         int cur = start;
         while (cur != end)
         {
-            foreach ((int nx, int ny, float cost) in Moves(cur / _h, cur % _h))
+            foreach ((int nx, int ny, float cost) in Moves(cur / h, cur % h))
             {
                 int k = Id(nx, ny);
                 float ng = g[cur] + cost;
@@ -126,7 +126,7 @@ internal sealed class ReferenceAStar
         List<(int x, int y)> path = new() { e };
         for (int k = end; k != start; k = parent[k])
         {
-            path.Insert(0, (parent[k] / _h, parent[k] % _h));
+            path.Insert(0, (parent[k] / h, parent[k] % h));
         }
         return path;
     }
@@ -179,12 +179,12 @@ internal sealed class ReferenceAStar
         {
             (int x, int y) a = line[k - 1];
             (int x, int y) b = line[k];
-            if (!Inside(a.x, a.y) || !_walk[a.x, a.y])
+            if (!Inside(a.x, a.y) || !walk[a.x, a.y])
             {
                 return false;
             }
-            if (_type == Grid.TYPE_4_DIR && Inside(b.x, b.y) && a.x != b.x && a.y != b.y
-                && !_walk[b.x, a.y] && !_walk[a.x, b.y])
+            if (gridType == Grid.TYPE_4_DIR && Inside(b.x, b.y) && a.x != b.x && a.y != b.y
+                && !walk[b.x, a.y] && !walk[a.x, b.y])
             {
                 return false;
             }

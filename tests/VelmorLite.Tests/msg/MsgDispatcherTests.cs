@@ -179,6 +179,33 @@ public class MsgDispatcherTests
     }
 
     [Fact]
+    public void WeakListeners_OfEveryTargetShape_ReachTheirOwnTarget()
+    {
+        // An inherited virtual method, a closure, a method of a boxed struct (the reflective path) and two
+        // owners of one class: each call reaches the right instance with the message.
+        var derived = new DerivedOwner(calls);
+        var first = new Owner(calls);
+        var tag = "closure";
+        Action<MsgData> closure = m => calls.Add(tag + ":" + m.Name);
+        var boxed = new StructOwner(calls, "struct");
+        Action<MsgData> onStruct = boxed.Handle;
+        dispatcher.AddListener("M", derived.Handle, true);
+        dispatcher.AddListener("M", first.Handle, true);
+        dispatcher.AddListener("M", closure, true);
+        dispatcher.AddListener("M", onStruct, true);
+
+        using var log = new LogCapture();
+        dispatcher.SendMsg(new MsgData("M"));
+
+        Assert.Empty(log.Records);
+        Assert.Equal(["derived", "owner", "closure:M", "struct:M"], calls);
+        GC.KeepAlive(derived);
+        GC.KeepAlive(first);
+        GC.KeepAlive(closure);
+        GC.KeepAlive(onStruct);
+    }
+
+    [Fact]
     public void WeakListenerOnAStaticMethod_Runs()
     {
         StaticTarget.Calls = 0;
@@ -263,6 +290,23 @@ public class MsgDispatcherTests
     private sealed class Holder
     {
         public Owner? Owner { get; set; }
+    }
+
+    private class BaseOwner(List<string> calls)
+    {
+        protected List<string> Calls { get; } = calls;
+
+        public virtual void Handle(MsgData msg) => Calls.Add("base");
+    }
+
+    private sealed class DerivedOwner(List<string> calls) : BaseOwner(calls)
+    {
+        public override void Handle(MsgData msg) => Calls.Add("derived");
+    }
+
+    private readonly struct StructOwner(List<string> sink, string name)
+    {
+        public void Handle(MsgData msg) => sink.Add(name + ":" + msg.Name);
     }
 
     private sealed class Owner(List<string> calls)

@@ -22,7 +22,7 @@ public static class DeviceReport
             ["deviceName"] = DeviceInfo.DeviceName,
             ["deviceModel"] = DeviceInfo.DeviceModel,
             ["deviceType"] = DeviceInfo.DeviceType.ToString(),
-            ["memorySize"] = Inv.S(DeviceInfo.SystemMemorySize),
+            ["memorySize"] = DeviceInfo.SystemMemorySize.ToString(CultureInfo.InvariantCulture),
             ["graphicsType"] = DeviceInfo.GraphicsDeviceType,
             ["graphicsName"] = DeviceInfo.GraphicsDeviceName,
             ["graphicsMemorySize"] = DeviceInfo.GraphicsMemorySize,
@@ -37,5 +37,5 @@ public static class DeviceReport
 
     // Width and height are whole pixels; the density keeps what the system reports ("420", "401.5").
     private static string Screen() =>
-        Inv.S(ScreenInfo.Width) + "," + Inv.S(ScreenInfo.Height) + "," + ScreenInfo.Dpi.ToString("0.###", CultureInfo.InvariantCulture);
+        ScreenInfo.Width.ToString(CultureInfo.InvariantCulture) + "," + ScreenInfo.Height.ToString(CultureInfo.InvariantCulture) + "," + ScreenInfo.Dpi.ToString("0.###", CultureInfo.InvariantCulture);
 }

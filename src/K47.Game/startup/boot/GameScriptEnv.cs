@@ -13,7 +13,7 @@ namespace Tovo.K47.Game;
 /// </summary>
 public class GameScriptEnv : ScriptRuntimeEnv
 {
-    /// <summary>The framework classes the script calls directly, by class name; those not built yet are skipped.</summary>
+    /// <summary>The framework classes the script calls directly, by class name.</summary>
     private static readonly string[] BoundClasses =
     [
         "CSVData", "MsgData", "MsgDispatcher", "Log", "TimeUtils", "VelmorEngine", "ObjectBus", "GameEntity",
@@ -42,11 +42,37 @@ public class GameScriptEnv : ScriptRuntimeEnv
         Domain.RegisterCrossBindingAdaptor(new ILoadingTaskAdaptor(typeof(ILoadingTask), static (d, i) => new LoadingTaskWrapper(d, i)));
     }
 
+    /// <summary>
+    /// The names of <see cref="BoundClasses"/> that no framework assembly exports: classes the script expects but
+    /// this build does not have. A test keeps the list visible, so the gap only ever shrinks on purpose.
+    /// </summary>
+    public static IReadOnlyList<string> UnboundClasses()
+    {
+        var byName = ExportedByName();
+        return [.. BoundClasses.Where(name => !byName.ContainsKey(name))];
+    }
+
     public override void InitCLRBindings()
     {
         base.InitCLRBindings();
 
         // The runtime calls host code natively: the table only records which classes the script binds to.
+        var byName = ExportedByName();
+        foreach (var name in BoundClasses)
+        {
+            if (byName.TryGetValue(name, out var t))
+            {
+                Domain.RegisterCallBinding(t);
+            }
+            else
+            {
+                Log.Debug("No class to bind : " + name);
+            }
+        }
+    }
+
+    private static Dictionary<string, Type> ExportedByName()
+    {
         var byName = new Dictionary<string, Type>(StringComparer.Ordinal);
         foreach (var asm in new[] { typeof(Log).Assembly, typeof(VelmorEngine).Assembly, typeof(GameConst).Assembly })
         {
@@ -56,12 +82,6 @@ public class GameScriptEnv : ScriptRuntimeEnv
             }
         }
 
-        foreach (var name in BoundClasses)
-        {
-            if (byName.TryGetValue(name, out var t))
-            {
-                Domain.RegisterCallBinding(t);
-            }
-        }
+        return byName;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.App;
 using Engine.Core;
 using Engine.Hosting;
@@ -183,7 +184,7 @@ public partial class StartupScene : Behaviour
             var ver = GameConst.Ver!;
             tasks.Add(new DownloadResTask(ScriptFiles.ScriptName(ver.Name)));
             tasks.Add(new DownloadResTask(ScriptFiles.SymbolName(ver.Name)));
-            Log.Info("Resource check : " + Inv.S(tasks.Tasks.Count) + " tasks");
+            Log.Info("Resource check : " + tasks.Tasks.Count.ToString(CultureInfo.InvariantCulture) + " tasks");
             tasks.Start(StartGame, null);
         });
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -103,7 +104,7 @@ public sealed class DeploySettings
 
         if (root["payloadKeys"] is not JsonArray array || array.Count != KeyCount)
         {
-            problem = "payloadKeys must be an array of " + Inv.S(KeyCount) + " keys";
+            problem = "payloadKeys must be an array of " + KeyCount.ToString(CultureInfo.InvariantCulture) + " keys";
             return null;
         }
 
@@ -113,7 +114,7 @@ public sealed class DeploySettings
             var key = DecodeKey(array[i]);
             if (key == null || key.Length != KeyLength)
             {
-                problem = "payloadKeys[" + Inv.S(i) + "] must be Base64 of " + Inv.S(KeyLength) + " bytes";
+                problem = "payloadKeys[" + i.ToString(CultureInfo.InvariantCulture) + "] must be Base64 of " + KeyLength.ToString(CultureInfo.InvariantCulture) + " bytes";
                 return null;
             }
 
@@ -123,7 +124,7 @@ public sealed class DeploySettings
         var serverKey = StringOf(root["serverKey"]);
         if (serverKey == null || serverKey.Length != ServerKeyLength || !IsPrintableAscii(serverKey))
         {
-            problem = "serverKey must be " + Inv.S(ServerKeyLength) + " printable ASCII characters";
+            problem = "serverKey must be " + ServerKeyLength.ToString(CultureInfo.InvariantCulture) + " printable ASCII characters";
             return null;
         }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tovo.K47.Game;
 using Velmor.Client.Utils;
 using Velmor.Sys;
@@ -105,7 +106,7 @@ public class DownloadResTask : ILoadingTask
     private void Download()
     {
         var res = info!;
-        WebUtils.GetBytes(GameConst.ResURL + res.name + "." + Inv.S(res.crc), null, data =>
+        WebUtils.GetBytes(GameConst.ResURL + res.name + "." + res.crc.ToString(CultureInfo.InvariantCulture), null, data =>
         {
             if (data == null)
             {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmor.Sys;
 using Velmor.Utils;
 
@@ -98,7 +99,7 @@ public abstract class SyncDataParser : IDataHandler
                 n = ReplayModify(data, pos, className, id);
                 return n < 0 ? -1 : pos + n - start;
             default:
-                Log.Error("Unknow operation type : " + Inv.S(op));
+                Log.Error("Unknow operation type : " + op.ToString(CultureInfo.InvariantCulture));
                 return -1;
         }
     }
