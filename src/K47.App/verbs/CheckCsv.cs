@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using TileConnect.Play;
+using Velmor.Utils;
 
 namespace K47.App;
 
@@ -32,24 +33,17 @@ internal static class CheckCsv
         return sb.ToString();
     }
 
-    /// <summary>Writes the CSV through a temporary file and a move; false (said on the output) when that failed.</summary>
+    /// <summary>Writes the CSV whole or not at all; false (said on the output) when that failed.</summary>
     public static bool Write(string path, IEnumerable<CheckLevel> levels, TextWriter output)
     {
-        var temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, Text(levels), new UTF8Encoding(false));
-            File.Move(temp, path, true);
+            AtomicFile.WriteAllBytes(path, Encoding.UTF8.GetBytes(Text(levels)));
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             output.WriteLine("check: CSV not written : " + path + " (" + ex.Message + ")");
-            if (File.Exists(temp))
-            {
-                File.Delete(temp);
-            }
-
             return false;
         }
     }

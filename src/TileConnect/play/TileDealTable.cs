@@ -3,6 +3,7 @@ using System.IO.Hashing;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Velmor.Sys;
+using Velmor.Utils;
 
 namespace TileConnect.Play;
 
@@ -124,34 +125,17 @@ public sealed class TileDealTable
         return JsonSerializer.SerializeToUtf8Bytes(this, TileDealJsonContext.Default.TileDealTable);
     }
 
-    /// <summary>Writes the table through a temporary file in the same folder, so a failed write keeps the old one. False (logged) on failure.</summary>
+    /// <summary>Writes the table whole or not at all (a temporary file in the same folder, then a move), so a failed write keeps the old one. False (logged) on failure.</summary>
     public bool Write(string path)
     {
-        var temp = path + ".tmp";
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            File.WriteAllBytes(temp, ToJson());
-            File.Move(temp, path, true);
+            AtomicFile.WriteAllBytes(path, ToJson());
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error("Deal table not written : " + path + " (" + ex.Message + ")");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // The temporary file stays; the old table is whole either way.
-            }
-
             return false;
         }
     }

@@ -72,6 +72,18 @@ public sealed class CheckVerbTests(CheckLevelsFixture levels) : IClassFixture<Ch
         Assert.Null(TileDealTable.Parse(File.ReadAllBytes(deals)));
     }
 
+    [Fact]
+    public void AnUnwritableOutput_IsSaid_AndFailsTheRun()
+    {
+        var file = levels.Temp("plain-file");
+        File.WriteAllText(file, "x");
+        var (exit, output) = Check("--levels", levels.Levels, "--to", "3", "--plays", "5", "--csv", Path.Combine(file, "out.csv"), "--write-deals", Path.Combine(file, "deals.json"));
+        Assert.Equal(1, exit);
+        Assert.Contains("check: CSV not written", output, StringComparison.Ordinal);
+        Assert.Contains("check: deal table not written", output, StringComparison.Ordinal);
+        Assert.Equal("x", File.ReadAllText(file));
+    }
+
     [Theory]
     [InlineData("--budget", "0")]
     [InlineData("--plays", "x")]
