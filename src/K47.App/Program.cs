@@ -39,6 +39,8 @@ internal static class Program
                 return GenerateVerb.Run(rest, Console.Out);
             case "serve":
                 return ServeVerb.Run(rest, Console.Out);
+            case "check":
+                return CheckVerb.Run(rest, Console.Out);
             case "editor":
                 Console.Out.WriteLine("editor: the level editor screen is not available yet in this build");
                 return 1;
