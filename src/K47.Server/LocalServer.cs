@@ -120,7 +120,7 @@ public sealed class LocalServer : IAsyncDisposable
             options.MaintenanceError, options.MaintenanceUrl, log);
         var resources = new ResourceEndpoint(new ResourceStore(resourceFolder, log));
         var logs = new LogEndpoint(Path.Combine(dataFolder, "logs"), clock, log);
-        var game = new GameEndpoint(deploy, store, new GameActions(store, log), clock, options.StampWindow, log);
+        var game = new GameEndpoint(deploy, store, new GameActions(store, log, options.LevelCount), clock, options.StampWindow, log);
         app.MapPost("/" + InitPath, c => Answer(c, init.Handle(c)));
         app.MapMethods("/" + ResPath + "{**path}", ["GET", "POST"], c => Answer(c, Task.FromResult(resources.Handle(RouteText(c)))));
         app.MapPost("/" + LogPath, c => Answer(c, logs.Handle(c)));

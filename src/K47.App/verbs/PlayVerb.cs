@@ -125,9 +125,13 @@ public static class PlayVerb
 
     private static LocalServer? StartServer(string clientDir, string? deployFile, AppSession session)
     {
+        var dataFolder = Path.Combine(clientDir, "server");
+
+        // The game pack is served from the resource folder like every other download.
+        K47.App.Pack.GamePack.Ensure(Path.Combine(dataFolder, "res"));
         var options = new LocalServerOptions
         {
-            DataFolder = Path.Combine(clientDir, "server"),
+            DataFolder = dataFolder,
             DeployFile = deployFile,
             Logger = session.ServerAppender(),
         };

@@ -3,11 +3,11 @@ using Microsoft.Data.Sqlite;
 namespace K47.Server;
 
 /// <summary>
-/// Players and the requests seen within the stamp window, in one SQLite file of the server's data folder. One connection is held for
+/// Players, their stars per level and the requests seen within the stamp window, in one SQLite file of the server's data folder. One connection is held for
 /// the server's life and every call takes its lock: requests are few and small, and a single writer keeps
 /// find-or-create and the replay check free of races without relying on database-level locking.
 /// </summary>
-internal sealed class PlayerStore : IDisposable
+internal sealed partial class PlayerStore : IDisposable
 {
     public const string FileName = "players.db";
 
@@ -54,7 +54,14 @@ internal sealed class PlayerStore : IDisposable
                     digest TEXT NOT NULL,
                     PRIMARY KEY (id, t, digest));
                 CREATE INDEX IF NOT EXISTS used_requests_t ON used_requests (t);
+                CREATE TABLE IF NOT EXISTS stars (
+                    uuid TEXT NOT NULL,
+                    level INTEGER NOT NULL,
+                    stars INTEGER NOT NULL,
+                    best_ms INTEGER NOT NULL,
+                    PRIMARY KEY (uuid, level));
                 """);
+            Migrate(connection);
             return new PlayerStore(connection, log);
         }
         catch (SqliteException e)
@@ -78,11 +85,11 @@ internal sealed class PlayerStore : IDisposable
             {
                 using var tx = connection.BeginTransaction();
                 var player = account.Length > 0
-                    ? Query(tx, "SELECT uuid, level, coins FROM players WHERE account = $a ORDER BY created LIMIT 1", ("$a", account))
-                    : Query(tx, "SELECT uuid, level, coins FROM players WHERE account = '' AND guid = $g ORDER BY created LIMIT 1", ("$g", guid));
+                    ? Query(tx, "SELECT " + Columns + " FROM players WHERE account = $a ORDER BY created LIMIT 1", ("$a", account))
+                    : Query(tx, "SELECT " + Columns + " FROM players WHERE account = '' AND guid = $g ORDER BY created LIMIT 1", ("$g", guid));
                 if (player == null)
                 {
-                    player = new Player(Guid.NewGuid().ToString("N"), 0, 0);
+                    player = Player.New(Guid.NewGuid().ToString("N"));
                     Execute(tx, "INSERT INTO players (uuid, account, guid, created, updated) VALUES ($u, $a, $g, $n, $n)",
                         ("$u", player.Uuid), ("$a", account), ("$g", guid), ("$n", nowMs));
                     created = true;
@@ -106,30 +113,12 @@ internal sealed class PlayerStore : IDisposable
         {
             try
             {
-                return Query(null, "SELECT uuid, level, coins FROM players WHERE uuid = $u", ("$u", uuid));
+                return Query(null, "SELECT " + Columns + " FROM players WHERE uuid = $u", ("$u", uuid));
             }
             catch (SqliteException e)
             {
                 log.Error("Player database error : find", e);
                 return null;
-            }
-        }
-    }
-
-    /// <summary>Stores the progress of a player; false when there is no such player or the database fails.</summary>
-    public bool SaveProgress(string uuid, int level, int coins, long nowMs)
-    {
-        lock (gate)
-        {
-            try
-            {
-                return Execute(null, "UPDATE players SET level = $l, coins = $c, updated = $n WHERE uuid = $u",
-                    ("$l", level), ("$c", coins), ("$n", nowMs), ("$u", uuid)) == 1;
-            }
-            catch (SqliteException e)
-            {
-                log.Error("Player database error : save progress", e);
-                return false;
             }
         }
     }
@@ -172,7 +161,10 @@ internal sealed class PlayerStore : IDisposable
     {
         using var command = Command(tx, sql, args);
         using var reader = command.ExecuteReader();
-        return reader.Read() ? new Player(reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2)) : null;
+        return reader.Read()
+            ? new Player(reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3), reader.GetInt32(4),
+                reader.GetInt32(5), reader.GetInt32(6), reader.GetInt64(7))
+            : null;
     }
 
     private int Execute(SqliteTransaction? tx, string sql, params (string Name, object Value)[] args)
