@@ -106,7 +106,7 @@ public sealed class LocalServer : IAsyncDisposable
 
         ScriptResources.Prepare(resourceFolder, options.AppName, options.ScriptName, options.ScriptBuildFolder);
         var log = new ServerLog(options.Logger);
-        var store = PlayerStore.Open(dataFolder, log);
+        var store = PlayerStore.Open(options.Database, dataFolder, log);
         if (store == null)
         {
             return null;
