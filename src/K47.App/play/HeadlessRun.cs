@@ -33,7 +33,7 @@ internal static class HeadlessRun
 
         using var until = new UntilText(session.Console, options.Until);
         using var backend = new HeadlessPlayBackend(paths, device, session.Console);
-        var host = new EngineHost(backend);
+        var host = new EngineHost(backend, PlayConfig.Create());
         BootScenes.Register(initUrl);
         host.Boot(BootScenes.StartSceneName);
         var clock = backend.Clock;

@@ -21,7 +21,7 @@ internal static class WindowRun
         using var until = new UntilText(session.Console, options.Until);
         using var backend = new DesktopBackend(Options(options, clientDir));
         backend.Console = session.Console;
-        var host = new EngineHost(backend);
+        var host = new EngineHost(backend, PlayConfig.Create());
         BootScenes.Register(initUrl);
         var frames = Frames(options);
         var result = DesktopApp.Run(host, BootScenes.StartSceneName, new DesktopRunLimits
@@ -57,7 +57,7 @@ internal static class WindowRun
             Language = options.Lang,
         });
         backend.Console = session.Console;
-        var host = new EngineHost(backend);
+        var host = new EngineHost(backend, PlayConfig.Create());
         ProblemScene.Register(problem);
         DesktopApp.Run(host, ProblemScene.Name, new DesktopRunLimits { MaxFrames = Frames(options), Stop = session.Stop.Token });
         return ExitCode.Failed;
