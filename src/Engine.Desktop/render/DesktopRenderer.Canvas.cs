@@ -1,7 +1,6 @@
 using Engine.Assets;
 using Engine.Hosting;
 using Engine.Shaders;
-using Engine.Timing;
 using Engine.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -79,7 +78,7 @@ public sealed partial class DesktopRenderer
         // The frame animation material samples only the current frame: the mesh's 0-1 coordinates map onto it.
         var tex = mesh.Texture;
         var frame = default(Engine.Maths.Rect);
-        var framed = tex != null && UvFrames.CurrentRect(g.Material, tex.Width, tex.Height, GameTime.SinceSceneLoad, out frame);
+        var framed = tex != null && UvFrames.CurrentRect(g.Material, tex.Width, tex.Height, Engine.Timing.GameTime.SinceSceneLoad, out frame);
         for (var i = 0; i < vs.Count; i++)
         {
             var v = vs[i];
@@ -87,7 +86,7 @@ public sealed partial class DesktopRenderer
             var world = origin + ax * p.x + ay * p.y + az * p.z;
             var c = v.color;
             var col = new Color(c.r, c.g, c.b, (byte)Math.Round(c.a * alpha));
-            var uv = framed ? UvFrames.Map(frame, v.uv0) : v.uv0;
+            var uv = framed ? UvFrames.Map(frame, new Engine.Maths.Vector2(v.uv0.x, v.uv0.y)) : new Engine.Maths.Vector2(v.uv0.x, v.uv0.y);
             meshScratch[i] = Vertex(ToScreen(camera, world), col, uv.x, uv.y);
         }
 
