@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Engine.Hosting;
 using Engine.Shaders;
 using Velmor.Sys;
 using EngineShader = Engine.Shaders.Shader;
@@ -12,6 +13,9 @@ namespace Velmor.Client.Tools;
 public static class MaterialManager
 {
     private static readonly Dictionary<long, Material> Materials = [];
+
+    // A new engine run numbers its objects afresh, so pairs cached by an earlier run's hash codes must go.
+    static MaterialManager() => EngineHost.StaticsReset += Clear;
 
     /// <summary>The cached material of the pair, or a new one on the shader with the texture as main texture. Null (logged) without a shader.</summary>
     public static Material? GetOrNew(Texture2D? texture, EngineShader? shader)
