@@ -66,6 +66,11 @@ public sealed class Material : Asset
     /// <summary>Bumped by every change of shader, texture or property.</summary>
     public int Version { get; private set; } = 1;
 
+    /// <summary>The frame settings as last read by <see cref="UvFrames"/>, valid while <see cref="FrameSettingsVersion"/> equals <see cref="Version"/>.</summary>
+    internal UvFrameSettings FrameSettings { get; set; }
+
+    internal int FrameSettingsVersion { get; set; }
+
     /// <summary>The names of the int properties set, then of the float ones (for writers).</summary>
     public IReadOnlyDictionary<string, int> IntProperties => ints;
 

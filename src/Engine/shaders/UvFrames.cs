@@ -33,25 +33,20 @@ public static class UvFrames
             return -1;
         }
 
-        var m = material!;
-        var fw = m.GetInt(FrameWidth);
-        var fh = m.GetInt(FrameHeight);
-        var count = m.GetInt(FrameCount);
-        var interval = m.GetFloat(FrameInterval);
-        if (fw <= 0 || fh <= 0 || count <= 0 || !(interval > 0f) || textureWidth < fw || textureHeight < fh)
+        var f = SettingsOf(material!);
+        if (f.Width <= 0 || f.Height <= 0 || f.Count <= 0 || !(f.Interval > 0f) || textureWidth < f.Width || textureHeight < f.Height)
         {
             return -1;
         }
 
-        var elapsed = (double)sceneTime - m.GetFloat(StartTime);
-        var step = elapsed <= 0d ? 0L : (long)Math.Floor(elapsed / interval);
-        var plays = m.GetInt(PlayTimes);
-        if (plays > 0 && step >= (long)count * plays)
+        var elapsed = (double)sceneTime - f.Start;
+        var step = elapsed <= 0d ? 0L : (long)Math.Floor(elapsed / f.Interval);
+        if (f.Plays > 0 && step >= (long)f.Count * f.Plays)
         {
-            return count - 1;
+            return f.Count - 1;
         }
 
-        return (int)(step % count);
+        return (int)(step % f.Count);
     }
 
     /// <summary>
@@ -66,8 +61,9 @@ public static class UvFrames
             return false;
         }
 
-        var fw = material.GetInt(FrameWidth);
-        var fh = material.GetInt(FrameHeight);
+        var f = SettingsOf(material);
+        var fw = f.Width;
+        var fh = f.Height;
         if (fw <= 0 || fh <= 0)
         {
             return false;
@@ -85,6 +81,19 @@ public static class UvFrames
     /// <summary>The current frame's rectangle in one call; false (whole texture) when the material does not animate.</summary>
     public static bool CurrentRect(Material? material, int textureWidth, int textureHeight, float sceneTime, out Rect uv) =>
         FrameRect(material, textureWidth, textureHeight, FrameAt(material, textureWidth, textureHeight, sceneTime), out uv);
+
+    // The renderer asks every frame for every animated graphic: the six properties are read once per change of the material.
+    private static UvFrameSettings SettingsOf(Material m)
+    {
+        if (m.FrameSettingsVersion != m.Version)
+        {
+            m.FrameSettings = new UvFrameSettings(
+                m.GetInt(FrameWidth), m.GetInt(FrameHeight), m.GetInt(FrameCount), m.GetFloat(FrameInterval), m.GetFloat(StartTime), m.GetInt(PlayTimes));
+            m.FrameSettingsVersion = m.Version;
+        }
+
+        return m.FrameSettings;
+    }
 
     /// <summary>Where the shader samples a mesh coordinate: the 0-1 square of the mesh mapped onto the frame.</summary>
     public static Vector2 Map(Rect frame, Vector2 uv) => new(frame.x + uv.x * frame.width, frame.y + uv.y * frame.height);
