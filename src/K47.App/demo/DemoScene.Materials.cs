@@ -21,10 +21,12 @@ internal static partial class DemoScene
 
     public const string CountedDoneText = "2 loops done";
 
-    /// <summary>Side of the animated images on screen, and their margin from the window's lower-left corner.</summary>
-    public const float SheetImageSize = 56f;
+    /// <summary>Side of the animated images on screen, their margin from the window's left edge, and the height of their row above its bottom (the row between the scroll view and the sprites).</summary>
+    public const float SheetImageSize = 48f;
 
-    public const float SheetImageMargin = 12f;
+    public const float SheetImageMargin = 24f;
+
+    public const float SheetRowBottom = 190f;
 
     // Digits 0 to 9 in a 3 × 5 grid, top row first.
     private static readonly string[] Digits =
@@ -41,13 +43,13 @@ internal static partial class DemoScene
     {
         var size = new Vector2(SheetImageSize, SheetImageSize);
         var sheet = NumberedSheet();
-        var endless = DemoUi.Place("FrameSheet", root.Transform, Vector2.Zero, new Vector2(SheetImageMargin, SheetImageMargin), size);
+        var endless = DemoUi.Place("FrameSheet", root.Transform, Vector2.Zero, new Vector2(SheetImageMargin, SheetRowBottom), size);
         endless.AddComponent<Image>().RaycastTarget = false;
         ShaderUtils.SetUVFramesShader4Image(endless, Sprite.Whole(sheet), SheetFrame, SheetFrame, SheetFrames, SheetInterval, 0, null);
 
-        var counted = DemoUi.Place("CountedSheet", root.Transform, Vector2.Zero, new Vector2(SheetImageMargin * 2 + SheetImageSize, SheetImageMargin), size);
+        var counted = DemoUi.Place("CountedSheet", root.Transform, Vector2.Zero, new Vector2(SheetImageMargin * 2 + SheetImageSize, SheetRowBottom), size);
         counted.AddComponent<RawImage>().RaycastTarget = false;
-        var label = DemoUi.Label(DemoUi.Place("CountedLabel", root.Transform, Vector2.Zero, new Vector2(SheetImageMargin * 3 + SheetImageSize * 2, SheetImageMargin), new Vector2(190f, SheetImageSize)), "Playing 2 loops", 22, Color.White, TextAnchor.MiddleLeft);
+        var label = DemoUi.Label(DemoUi.Place("CountedLabel", root.Transform, Vector2.Zero, new Vector2(SheetImageMargin * 3 + SheetImageSize * 2, SheetRowBottom), new Vector2(190f, SheetImageSize)), "Playing 2 loops", 22, Color.White, TextAnchor.MiddleLeft);
         ShaderUtils.SetUVFramesShader4RawImage(counted, sheet, SheetFrame, SheetFrame, SheetFrames, SheetInterval, CountedLoops, () => label.Value = CountedDoneText);
 
         // The atlas frame "right.png" of a two-frame sheet, picked out by mapping the raw image's corners into it.
@@ -55,7 +57,7 @@ internal static partial class DemoScene
         atlas.AddTPAtlas(TwoFrameSheet(), """{"frames":[{"filename":"left.png","frame":{"x":0,"y":0,"w":32,"h":32}},{"filename":"right.png","frame":{"x":32,"y":0,"w":32,"h":32}}],"meta":{"size":{"w":64,"h":32}}}""");
         var frame = atlas.FindTexture("right.png")!;
         var corners = frame.AdjustUV([Vector2.Zero, Vector2.One])!;
-        var rawObj = DemoUi.Place("AtlasFrame", root.Transform, new Vector2(1f, 0f), new Vector2(-SheetImageMargin, SheetImageMargin), size);
+        var rawObj = DemoUi.Place("AtlasFrame", root.Transform, new Vector2(1f, 0f), new Vector2(-SheetImageMargin, SheetRowBottom), size);
         var raw = rawObj.AddComponent<RawImage>();
         raw.RaycastTarget = false;
         raw.Texture = frame.TextureData;

@@ -23,10 +23,10 @@ public sealed class DemoMaterialsTests : IDisposable
         return Texture2D.Decode(File.ReadAllBytes(png))!;
     }
 
-    /// <summary>The sheet frame whose colour is nearest the pixel a few pixels inside the lower-left corner of an image at that left edge.</summary>
+    /// <summary>The sheet frame whose colour is nearest the pixel a few pixels inside the lower-left corner of the sheet image at that left edge.</summary>
     private static int FrameShown(Texture2D shot, float left)
     {
-        Color32 p = shot.GetPixel((int)(left + 4f), (int)(DemoScene.SheetImageMargin + 4f));
+        Color32 p = shot.GetPixel((int)(left + 4f), (int)(DemoScene.SheetRowBottom + 4f));
         return Enumerable.Range(0, DemoScene.SheetFrames).MinBy(k => Distance(DemoScene.SheetColour(k), p));
     }
 
@@ -58,7 +58,7 @@ public sealed class DemoMaterialsTests : IDisposable
         Assert.Contains(FrameShown(early, second), RuleFrames(21, DemoScene.CountedLoops));
         Assert.Equal(DemoScene.SheetFrames - 1, FrameShown(late, second)); // two loops are over: the last frame stays
 
-        Color32 atlas = late.GetPixel(late.Width - 40, 40);
+        Color32 atlas = late.GetPixel(late.Width - (int)(DemoScene.SheetImageMargin + DemoScene.SheetImageSize / 2f), (int)(DemoScene.SheetRowBottom + DemoScene.SheetImageSize / 2f));
         Assert.True(atlas.b > 200 && atlas.r < 190 && atlas.g < 120, "atlas frame " + atlas);
     }
 }
