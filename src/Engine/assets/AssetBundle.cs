@@ -4,7 +4,8 @@ namespace Engine.Assets;
 
 /// <summary>
 /// A named set of assets addressed by their paths. Our file format is a ZIP archive whose entry names are the
-/// asset paths (decoded by extension, see <see cref="AssetDecoder"/>); the archive is read through
+/// asset paths (decoded by extension, see <see cref="AssetDecoder"/>; entries ending in ".asset" are materials and
+/// data assets, see <see cref="DataAssetCodec"/>, whose textures are entries of the same bundle); the archive is read through
 /// <see cref="ArchiveReader"/>. Paths are listed lower-case; a load names the full path or the bare file name
 /// with or without its extension, in any case. An entry is decoded on its first load and kept.
 /// </summary>
