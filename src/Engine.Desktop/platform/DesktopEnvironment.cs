@@ -12,10 +12,20 @@ public static partial class DesktopEnvironment
     /// <summary>True when this process told SDL to render offscreen.</summary>
     public static bool Offscreen { get; private set; }
 
-    public static void Prepare()
+    /// <param name="forceOffscreen">
+    /// Render offscreen even where a display exists (a headless run that only wants a screenshot).
+    /// </param>
+    public static void Prepare(bool forceOffscreen = false)
     {
         if (!OperatingSystem.IsLinux())
         {
+            return;
+        }
+
+        if (forceOffscreen)
+        {
+            SetNative("SDL_VIDEODRIVER", "offscreen");
+            Offscreen = true;
             return;
         }
 

@@ -1,0 +1,78 @@
+using Engine.Core;
+using Engine.UI;
+using Engine.UI.Events;
+
+namespace TileConnect;
+
+/// <summary>
+/// One cell of a tier panel: its tier and coordinates, and the toggle that shows whether a tile stands there.
+/// Made as a copy of the cell template when the editor starts and rebound by every load; pointer-enter while the
+/// manager's painting locks are set switches the cell, and the undo stack calls <see cref="Back"/>.
+/// </summary>
+public sealed class TileConnectTogItem : Behaviour, ITileConnectTogItem, IPointerEnterReceiver
+{
+    public int tier;
+
+    public int x;
+
+    public int y;
+
+    public Toggle? toggle;
+
+    /// <summary>Binds the cell to its coordinates and shows <paramref name="activity"/>; the listener is the cell's own.</summary>
+    public void SetData(int tier, int x, int y, bool activity)
+    {
+        this.tier = tier;
+        this.x = x;
+        this.y = y;
+        if (toggle == null)
+        {
+            return;
+        }
+
+        // The listener goes before the value is set: while the editor loads, edit_lock keeps the change from being
+        // stored, so the toggle's listener and the manager agree on what a load is.
+        toggle.OnValueChanged.RemoveAllListeners();
+        toggle.OnValueChanged.AddListener(OnValueChanged);
+        toggle.IsOn = activity;
+    }
+
+    /// <summary>The undo of this cell's last change: inverted, stored, and not recorded again.</summary>
+    public void Back()
+    {
+        if (toggle == null)
+        {
+            return;
+        }
+
+        TileConnectManager.Instance.barck_lock = true;
+        toggle.IsOn = !toggle.IsOn;
+    }
+
+    public void OnPointerEnter(PointerEventData eventData)
+    {
+        if (toggle == null || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        var manager = TileConnectManager.Instance;
+        if (manager.is_hide_lock && toggle.IsOn)
+        {
+            toggle.IsOn = false;
+        }
+        else if (manager.is_show_lock && !toggle.IsOn)
+        {
+            toggle.IsOn = true;
+        }
+    }
+
+    private void OnValueChanged(bool value)
+    {
+        var manager = TileConnectManager.Instance;
+        if (!manager.edit_lock)
+        {
+            manager.SetDataItem(tier, x, y, value, this);
+        }
+    }
+}
