@@ -40,8 +40,7 @@ internal static class Program
             case "serve":
                 return ServeVerb.Run(rest, Console.Out);
             case "editor":
-                Console.Out.WriteLine("editor: the level editor screen is not available yet in this build");
-                return 1;
+                return EditorVerb.Run(rest, Console.Out);
             default:
                 return PlayVerb.Run(args, Console.Out);
         }

@@ -72,6 +72,9 @@ public sealed partial class TileConnectEditor : Behaviour
     /// </summary>
     public Color[]? tier_colors;
 
+    /// <summary>Called once at the end of the start, when the screen is ready to open a layout or a list.</summary>
+    public Action<TileConnectEditor>? started;
+
     // The manager's host before the editor added its status line; given back when the screen goes.
     private TileConnectHost? outerHost;
 
@@ -89,6 +92,17 @@ public sealed partial class TileConnectEditor : Behaviour
         SetActive(open_tap_bg, false);
         SetActive(open_bg, false);
         WireButtons();
+        if (started != null)
+        {
+            try
+            {
+                started(this);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Console("Editor start action failed : " + e.Message);
+            }
+        }
     }
 
     protected override void OnDestroy()

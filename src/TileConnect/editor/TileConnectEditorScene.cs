@@ -94,7 +94,8 @@ public static partial class TileConnectEditorScene
         grid.Padding = new Vector4(TileConnectEditor.PanelPadding, TileConnectEditor.PanelPadding, TileConnectEditor.PanelPadding, TileConnectEditor.PanelPadding);
         editor.tier_obj = tier;
 
-        var cell = EditorUi.Place("Cell", tier.Transform, TopLeft, Vector2.Zero, new Vector2(TileConnectEditor.CellSize, TileConnectEditor.CellSize));
+        // The cell template sits beside the tier template, not in it, so copies of a panel hold no stray cell.
+        var cell = EditorUi.Place("Cell", map.Transform, TopLeft, Vector2.Zero, new Vector2(TileConnectEditor.CellSize, TileConnectEditor.CellSize));
         EditorUi.Outline(cell, frame, new Color(1f, 1f, 1f, 0.4f));
         var tile = EditorUi.Fill("Tile", cell.Transform, 5f);
         EditorUi.Box(tile, new Color(1f, 1f, 1f, 0.55f), raycast: false);
