@@ -10,7 +10,7 @@ internal static class EditorUi
 {
     public static readonly Color Ink = new(0.12f, 0.13f, 0.17f);
     public static readonly Color ButtonColor = new(0.86f, 0.88f, 0.93f);
-    public static readonly Color PanelColor = new(0.2f, 0.22f, 0.28f, 0.97f);
+    public static readonly Color PanelColor = new(0.2f, 0.22f, 0.28f);
 
     /// <summary>A white square whose 3-pixel rim is its slice border: drawn without its centre it is an outline.</summary>
     public static Sprite? Frame()

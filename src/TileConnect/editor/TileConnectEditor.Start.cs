@@ -178,7 +178,13 @@ public sealed partial class TileConnectEditor
         On(open_tap_close_btn, () => SetActive(open_tap_bg, false));
         On(open_close_btn, () => SetActive(open_bg, false));
         On(back_btn, () => Manager.Back());
-        On(create_btn, () => Manager.CreateLevel());
+        On(create_btn, () =>
+        {
+            Manager.CreateLevel();
+
+            // A run ends without a message of its own; the designer sees here that it finished and what it made.
+            Console("Levels generated : " + Manager.LevelNum.ToString(CultureInfo.InvariantCulture));
+        });
     }
 
     private static void On(Button? button, Action action)

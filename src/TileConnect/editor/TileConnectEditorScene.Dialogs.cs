@@ -38,7 +38,7 @@ public static partial class TileConnectEditorScene
     /// <summary>A dialog with a vertical list of id buttons (a grid view) and a close button; returns the list.</summary>
     private static GridView BuildBrowseDialog(Transform parent, string name, string caption, out SceneObject? bg, out Button? close)
     {
-        var dialog = EditorUi.Place(name + "Dialog", parent, Centre, Vector2.Zero, new Vector2(1000f, 900f));
+        var dialog = EditorUi.Place(name + "Dialog", parent, Centre, Vector2.Zero, new Vector2(940f, 900f));
         EditorUi.Box(dialog, EditorUi.PanelColor);
         var title = EditorUi.Place("Title", dialog.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(900f, 50f));
         EditorUi.Label(title, caption, 32, Color.White);
