@@ -5,7 +5,7 @@ namespace K47.App.Tests.Play;
 public sealed class AppVerbsTests
 {
     [Theory]
-    [InlineData(new[] { "editor" }, 1, "editor: the level editor screen is not available yet")]
+    [InlineData(new[] { "editor", "--help" }, 0, "usage: editor")]
     [InlineData(new[] { "serve", "--help" }, 0, "usage: serve")]
     [InlineData(new[] { "generate", "--help" }, 0, "usage: generate")]
     [InlineData(new[] { "play", "--help" }, 0, "usage: K47 [play] [--headless]")]
