@@ -19,6 +19,10 @@ public sealed class TileConnectTogItem : Behaviour, ITileConnectTogItem, IPointe
 
     public Toggle? toggle;
 
+    // One listener per cell for its lifetime: a load rebinds 250 cells, and a new delegate each time would be garbage.
+    [NotCloned]
+    private Action<bool>? listener;
+
     /// <summary>Binds the cell to its coordinates and shows <paramref name="activity"/>; the listener is the cell's own.</summary>
     public void SetData(int tier, int x, int y, bool activity)
     {
@@ -33,7 +37,8 @@ public sealed class TileConnectTogItem : Behaviour, ITileConnectTogItem, IPointe
         // The listener goes before the value is set: while the editor loads, edit_lock keeps the change from being
         // stored, so the toggle's listener and the manager agree on what a load is.
         toggle.OnValueChanged.RemoveAllListeners();
-        toggle.OnValueChanged.AddListener(OnValueChanged);
+        listener ??= OnValueChanged;
+        toggle.OnValueChanged.AddListener(listener);
         toggle.IsOn = activity;
     }
 
