@@ -34,12 +34,20 @@ public sealed class TileConnectTogItem : Behaviour, ITileConnectTogItem, IPointe
             return;
         }
 
-        // The listener goes before the value is set: while the editor loads, edit_lock keeps the change from being
-        // stored, so the toggle's listener and the manager agree on what a load is.
         toggle.OnValueChanged.RemoveAllListeners();
         listener ??= OnValueChanged;
         toggle.OnValueChanged.AddListener(listener);
-        toggle.IsOn = activity;
+
+        // The cell's own listener is now the only one, and while edit_lock is set (a load) it stores nothing; the
+        // value is then set without the call, which a load of 250 cells would otherwise pay for each cell.
+        if (TileConnectManager.Instance.edit_lock)
+        {
+            toggle.SetIsOnWithoutNotify(activity);
+        }
+        else
+        {
+            toggle.IsOn = activity;
+        }
     }
 
     /// <summary>The undo of this cell's last change: inverted, stored, and not recorded again.</summary>
