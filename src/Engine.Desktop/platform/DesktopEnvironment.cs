@@ -17,18 +17,23 @@ public static partial class DesktopEnvironment
     /// </param>
     public static void Prepare(bool forceOffscreen = false)
     {
+        // A click that brings the window to the front is also a click in the game, not swallowed by the focus change.
+        SetNative("SDL_MOUSE_FOCUS_CLICKTHROUGH", "1");
+
+        // The sound library's own diagnostics (device probing) stay out of the terminal; the app logs what matters.
+        SetNative("ALSOFT_LOGLEVEL", "0");
         if (!OperatingSystem.IsLinux())
         {
             return;
         }
 
+        AlsaQuiet.Install();
         if (forceOffscreen)
         {
             SetNative("SDL_VIDEODRIVER", "offscreen");
             Offscreen = true;
             return;
         }
-
         var driver = Environment.GetEnvironmentVariable("SDL_VIDEODRIVER");
         if (!string.IsNullOrEmpty(driver))
         {

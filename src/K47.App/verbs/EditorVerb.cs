@@ -1,8 +1,10 @@
+using System.CommandLine;
 using System.Globalization;
 using Engine.Desktop;
 using Engine.Headless;
 using Engine.Hosting;
 using Engine.Scenes;
+using K47.App.Cli;
 using TileConnect;
 using Velmor.Sys;
 
@@ -18,34 +20,61 @@ public static class EditorVerb
     private const int DefaultOffscreenFrames = 300;
     private const float FrameDelta = 1f / 30f;
 
-    private const string Usage =
-        "usage: editor [--data DIR] [--open ID] [--browse base|levels] [--headless] [--frames N] [--screenshot FILE] [--font FILE]\n" +
-        "  --data DIR         application data path, as generate --out writes it (default the user's K47 data folder)\n" +
-        "  --open ID          open the layout or level ID at start\n" +
-        "  --browse base|levels  open the list of base layouts or of generated levels at start\n" +
-        "  --headless         run N frames (default 90) without a window; with --screenshot, render offscreen\n" +
-        "  --frames N         stop after N frames\n" +
-        "  --screenshot FILE  save the last frame as PNG\n" +
-        "  --font FILE        font file for the texts (default a CJK-capable system font)";
+    /// <summary>The editor window's first size (its aspect on a screen); it can be resized and the screen follows.</summary>
+    private const int WindowWidth = 1280;
+    private const int WindowHeight = 960;
 
-    /// <summary>0 after a run; 1 when the window or the data path is unusable; 2 on bad options.</summary>
-    public static int Run(string[] args, TextWriter output)
+    public static Command Command()
     {
-        ArgumentNullException.ThrowIfNull(args);
-        ArgumentNullException.ThrowIfNull(output);
-        var options = EditorOptions.Parse(args, out var error);
-        if (options == null)
+        var command = new Command("editor", "Open the level editor: draw, save and browse tile-connect base layouts and generated levels.");
+        var data = CommonOptions.Path("--data", "DIR", "application data path, as generate --out writes it (default the user's K47 data folder)");
+        var open = new Option<int?>("--open")
         {
-            if (error.Length > 0)
+            Description = "open the base layout or level ID at start",
+            HelpName = "ID",
+            CustomParser = r =>
             {
-                output.WriteLine("editor: " + error);
-            }
+                var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+                if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id))
+                {
+                    r.AddError("--open needs a whole number id, not '" + v + "'");
+                    return null;
+                }
 
-            output.WriteLine(Usage);
-            return error.Length > 0 ? 2 : 0;
+                return id;
+            },
+        };
+        var browse = new Option<string?>("--browse")
+        {
+            Description = "open the list of base layouts (base) or of generated levels (levels) at start",
+            HelpName = "base|levels",
+        };
+        browse.AcceptOnlyFromAmong("base", "levels");
+        var headless = CommonOptions.Headless("run without a window; with --screenshot the frames render offscreen");
+        var frames = CommonOptions.Frames("stop after N frames (headless default " + DefaultHeadlessFrames.ToString(CultureInfo.InvariantCulture) + ")");
+        var screenshot = CommonOptions.Path("--screenshot", "FILE", "save the last frame as PNG");
+        var font = CommonOptions.Path("--font", "FILE", "a font file to draw text with (default a CJK-capable system font)");
+        foreach (var o in new Option[] { data, open, browse, headless, frames, screenshot, font })
+        {
+            command.Add(o);
         }
 
-        var dataPath = Path.GetFullPath(options.DataPath ?? TileConnectHost.DefaultDataPath);
+        command.SetAction(r => Run(
+            new EditorStart(r.GetValue(open), r.GetValue(browse)),
+            r.GetValue(data),
+            r.GetValue(headless),
+            r.GetValue(frames),
+            r.GetValue(screenshot),
+            r.GetValue(font),
+            r.GetValue(CommonOptions.LogLevel) ?? LogType.Info,
+            r.GetValue(CommonOptions.Verbose)));
+        return command;
+    }
+
+    private static int Run(EditorStart start, string? data, bool headless, int? frames, string? screenshot, string? font, LogType level, bool verbose)
+    {
+        using var session = AppSession.Start(null, level, verbose);
+        var dataPath = Path.GetFullPath(data ?? TileConnectHost.DefaultDataPath);
         var manager = TileConnectManager.Instance;
         manager.Host = new TileConnectHost(dataPath);
         try
@@ -54,103 +83,99 @@ public static class EditorVerb
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            output.WriteLine("editor: the data path cannot be used : " + dataPath + " (" + e.Message + ")");
-            return 1;
+            Log.Error("editor: the data path cannot be used : " + dataPath + " (" + e.Message + ")");
+            return ExitCode.Failed;
         }
 
-        if (options.Headless && options.Screenshot == null)
-        {
-            return RunHeadless(options, output);
-        }
-
-        return RunWindow(options, output);
+        var code = headless && screenshot == null
+            ? RunHeadless(start, frames ?? DefaultHeadlessFrames, session)
+            : RunWindow(start, frames, headless, screenshot, font, manager.SavePath, session);
+        return session.Stop.Result(code);
     }
 
-    private static void Register(EditorOptions options) =>
+    private static void Register(EditorStart start) =>
         SceneManager.Register(TileConnectEditorScene.Name, ctx =>
         {
             var editor = TileConnectEditorScene.Build(ctx);
-            editor.started = e => OpenAtStart(e, options);
+            editor.started = start.Apply;
         });
 
-    private static void OpenAtStart(TileConnectEditor editor, EditorOptions options)
+    private static int RunHeadless(EditorStart start, int frames, AppSession session)
     {
-        if (options.Open is int id)
-        {
-            editor.SetMap(id);
-        }
-
-        if (options.Browse == "base")
-        {
-            editor.open_tap_btn?.Press();
-        }
-        else if (options.Browse == "levels")
-        {
-            editor.open_btn?.Press();
-        }
-    }
-
-    private static int RunHeadless(EditorOptions options, TextWriter output)
-    {
-        var frames = options.Frames ?? DefaultHeadlessFrames;
         var host = TestEngine.Create(b =>
         {
-            b.Console.Echo = true;
-            b.Screen.Width = EditorWindow.Width;
-            b.Screen.Height = EditorWindow.Height;
+            b.Console.Forward = session.Console;
+            b.Screen.Width = WindowWidth;
+            b.Screen.Height = WindowHeight;
         });
-        output.WriteLine("editor: headless, stepping " + frames.ToString(CultureInfo.InvariantCulture) + " frames");
-        Register(options);
+        Log.Info("editor: headless, stepping " + frames.ToString(CultureInfo.InvariantCulture) + " frames");
+        Register(start);
         host.Boot(TileConnectEditorScene.Name);
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames && !host.HasQuit && !session.Stop.Requested; i++)
         {
             host.Step(FrameDelta);
         }
 
         host.Quit();
         host.Backend().Paths.Delete();
-        Log.Reset();
-        return 0;
+        return ExitCode.Done;
     }
 
-    private static int RunWindow(EditorOptions options, TextWriter output)
+    private static int RunWindow(EditorStart start, int? frames, bool headless, string? screenshot, string? font, string savePath, AppSession session)
     {
-        DesktopEnvironment.Prepare(forceOffscreen: options.Headless);
+        // A headless run that wants a picture renders offscreen even where a display exists.
+        DesktopEnvironment.Prepare(forceOffscreen: headless);
         using var backend = new DesktopBackend(new DesktopOptions
         {
-            Width = EditorWindow.Width,
-            Height = EditorWindow.Height,
-            Title = "K47 level editor",
-            ScreenshotFile = options.Screenshot,
-            FontFile = options.Font,
+            Width = WindowWidth,
+            Height = WindowHeight,
+            Title = "Tile Tower level editor",
+            ScreenshotFile = screenshot,
+            FontFile = font,
 
-            // The editor paints with both buttons; the left one must stay a mouse button, not a finger.
+            // The editor paints with both buttons; the left one stays a mouse button, not a finger.
             EmulateTouchFromMouse = false,
+
+            // The editor's window keeps its own size and place, apart from the game's.
+            SettingsFile = Path.GetFullPath(Path.Combine(savePath, "..", "editor_settings.json")),
         });
-        var frames = options.Frames;
+        backend.Console = session.Console;
         if (frames == null && DesktopEnvironment.Offscreen)
         {
             // Nobody can close a window that is not shown.
-            frames = options.Headless ? DefaultHeadlessFrames : DefaultOffscreenFrames;
-            output.WriteLine("editor: rendering offscreen for " + frames.Value.ToString(CultureInfo.InvariantCulture) + " frames");
+            frames = headless ? DefaultHeadlessFrames : DefaultOffscreenFrames;
+            Log.Info("editor: rendering offscreen for " + frames.Value.ToString(CultureInfo.InvariantCulture) + " frames");
         }
 
         var host = new EngineHost(backend);
-        Register(options);
-        var ok = DesktopApp.Run(host, TileConnectEditorScene.Name, frames);
-        Log.Reset();
-        if (!ok)
+        Register(start);
+        var result = DesktopApp.Run(host, TileConnectEditorScene.Name, new DesktopRunLimits { MaxFrames = frames, Stop = session.Stop.Token });
+        if (result == DesktopRunResult.WindowFailed)
         {
-            output.WriteLine("editor: the window could not be opened");
+            Log.Error("editor: the window could not be opened");
         }
 
-        return ok ? 0 : 1;
+        return result == DesktopRunResult.Finished ? ExitCode.Done : ExitCode.Failed;
     }
 
-    /// <summary>The editor window's first size; it can be resized and the screen follows.</summary>
-    private static class EditorWindow
+    /// <summary>What the screen opens once it has started: a layout, a list, or both.</summary>
+    private sealed record EditorStart(int? Open, string? Browse)
     {
-        public const int Width = 1280;
-        public const int Height = 960;
+        public void Apply(TileConnectEditor editor)
+        {
+            if (Open is int id)
+            {
+                editor.SetMap(id);
+            }
+
+            if (Browse == "base")
+            {
+                editor.open_tap_btn?.Press();
+            }
+            else if (Browse == "levels")
+            {
+                editor.open_btn?.Press();
+            }
+        }
     }
 }

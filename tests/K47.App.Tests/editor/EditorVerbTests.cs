@@ -22,7 +22,7 @@ public sealed class EditorVerbTests : IClassFixture<EditorVerbTests.GeneratedDat
         var (code, output) = AppRunner.Run(["editor", .. args]);
 
         Assert.Equal(2, code);
-        Assert.Contains("usage: editor [--data DIR]", output, StringComparison.Ordinal);
+        Assert.Contains("Run 'K47 editor --help' for the options.", output, StringComparison.Ordinal);
     }
 
     [Fact]
