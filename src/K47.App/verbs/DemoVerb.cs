@@ -31,6 +31,9 @@ public static class DemoVerb
         var ui = new Command("ui", "Show the framework's UI components instead of the engine's demo.");
         Configure(ui, UiDemoScene.Name);
         command.Subcommands.Add(ui);
+        var stage = new Command("stage", "Show the 2D stage: drawing order, a turned parent, a hidden node, a drag, clicks.");
+        Configure(stage, StageDemoScene.Name);
+        command.Subcommands.Add(stage);
         return command;
     }
 
@@ -95,6 +98,7 @@ public static class DemoVerb
         Log.Info("K47 headless demo: stepping " + frames.ToString(CultureInfo.InvariantCulture) + " frames");
         DemoScene.Register();
         UiDemoScene.Register();
+        StageDemoScene.Register();
         host.Boot(scene);
         for (var i = 0; i < frames && !host.HasQuit && !session.Stop.Requested; i++)
         {
@@ -115,6 +119,7 @@ public static class DemoVerb
         StartFramework();
         DemoScene.Register();
         UiDemoScene.Register();
+        StageDemoScene.Register();
         if (frames == null && DesktopEnvironment.Offscreen)
         {
             // Nobody can close a window that is not shown.
