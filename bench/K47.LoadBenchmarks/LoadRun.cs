@@ -175,8 +175,14 @@ internal sealed class LoadRun
         }
 
         var process = Process.Start(info)!;
-        var line = await process.StandardOutput.ReadLineAsync();
-        if (!int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out var port))
+        // The server's own start-up records come first (the script files are not needed here); the port last.
+        int port;
+        string? line;
+        while ((line = await process.StandardOutput.ReadLineAsync()) != null && !int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out port))
+        {
+        }
+
+        if (!int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out port))
         {
             Stop(process);
             throw new InvalidOperationException("a server instance did not start");
