@@ -39,6 +39,11 @@ internal sealed partial class BoardView
         board = new GameDisplayNode("Board") { Parent = null };
         trayRoot = new GameDisplayNode("Tray") { Parent = null };
         board.AddListener(GameEvent.Click, OnClick);
+        board.AddListener(GameEvent.Down, OnDown);
+
+        // A click that lands on a tile flying to the tray is still a click on the board under it.
+        trayRoot.AddListener(GameEvent.Click, OnClick);
+        trayRoot.AddListener(GameEvent.Down, OnDown);
         var slotSprite = Sprite.Create(Pictures.Rounded(48, new Color(1f, 1f, 1f, 0.16f)), new Rect(0, 0, 48, 48), Vector2.Half, 100f);
         for (var s = 0; s < slots.Length; s++)
         {
@@ -97,7 +102,25 @@ internal sealed partial class BoardView
         trayRoot.Destroy();
     }
 
-    private void OnClick(MsgData msg) => Guard.Run("board click", () => BoardScreen.Click(msg.GetVector2("pos")));
+    // A click counts only when its press, too, landed on the board while it could be played: the release of a
+    // press made on a dialog (or on the screen before this one) must not take a tile.
+    private bool pressed;
+
+    private void OnDown(MsgData msg)
+    {
+        pressed = !Screens.DialogOpen && !Screens.ChangedThisFrame;
+    }
+
+    private void OnClick(MsgData msg)
+    {
+        if (!pressed)
+        {
+            return;
+        }
+
+        pressed = false;
+        Guard.Run("board click", () => BoardScreen.Click(msg.GetVector2("pos")));
+    }
 
     private Vector2 StageToScreen(Vector2 p)
     {

@@ -19,11 +19,15 @@ internal static class Screens
     private static SceneObject? screen;
     private static SceneObject? dialog;
     private static Action? onLeave;
+    private static uint changedFrame = uint.MaxValue;
 
     /// <summary>The name of the screen shown ("Title", "LevelSelect", "Board").</summary>
     public static string Current { get; private set; } = string.Empty;
 
     public static bool DialogOpen => EngineObject.Alive(dialog);
+
+    /// <summary>True in the frame a screen or dialog opened or closed: a press seen then belongs to what was shown before.</summary>
+    public static bool ChangedThisFrame => changedFrame == Velmor.Client.Core.VelmorEngine.FrameCount;
 
     /// <summary>The name of the open dialog, or empty.</summary>
     public static string DialogName => DialogOpen ? dialog!.Name : string.Empty;
@@ -66,6 +70,7 @@ internal static class Screens
         }
 
         screen = Ui.Box(name, canvas!.Transform, Vector2.Zero, Vector2.One);
+        changedFrame = Velmor.Client.Core.VelmorEngine.FrameCount;
         Current = name;
         onLeave = leave;
         return screen.Transform;
@@ -76,6 +81,7 @@ internal static class Screens
     {
         CloseDialog();
         dialog = Ui.Blocker(canvas!.Transform, name);
+        changedFrame = Velmor.Client.Core.VelmorEngine.FrameCount;
         var panel = Ui.Box("Panel", dialog.Transform, min, max);
         Ui.Panel(panel, Ui.Paper);
         return panel.Transform;
@@ -86,6 +92,7 @@ internal static class Screens
         if (EngineObject.Alive(dialog))
         {
             EngineObject.Destroy(dialog);
+            changedFrame = Velmor.Client.Core.VelmorEngine.FrameCount;
         }
 
         dialog = null;

@@ -25,6 +25,7 @@ public static class TestDoor
             ["ready"] = TilePack.Ready && Progress.Connected,
             ["pack_failed"] = ScriptMain.PackFailed,
             ["levels"] = TilePack.LevelCount,
+            ["animating"] = Engine.Tweening.Tweens.ActiveCount > 0,
             ["progress"] = new JsonObject
             {
                 ["level"] = Progress.Level,
