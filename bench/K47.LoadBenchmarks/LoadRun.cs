@@ -18,6 +18,7 @@ internal sealed class LoadRun
     private readonly DeploySettings deploy;
     private readonly string[] servers;
     private readonly HttpClient http;
+    private Stopwatch runClock = new();
 
     private LoadRun(DeploySettings deploy, string[] servers, HttpClient http)
     {
@@ -56,6 +57,7 @@ internal sealed class LoadRun
             var run = new LoadRun(deploy, [.. urls], http);
             var clients = Enumerable.Range(0, players).Select(i => new Client("load-device-" + i.ToString(CultureInfo.InvariantCulture))).ToArray();
             var clock = Stopwatch.StartNew();
+            run.runClock = clock;
             var stop = DateTime.UtcNow + length;
             await Task.WhenAll(clients.Select(c => Task.Run(() => run.DriveAsync(c, stop))));
             var elapsed = clock.Elapsed;
@@ -66,7 +68,8 @@ internal sealed class LoadRun
             var lost = clients.Count(c => c.AckedCoins > 0 && (!stored.TryGetValue(c.Uuid!, out var coins) || coins != c.AckedCoins));
             var latencies = clients.SelectMany(c => c.LatencyUs).Order().ToArray();
             return new RunResult(setup, players, latencies.Length, latencies.Length / elapsed.TotalSeconds,
-                Percentile(latencies, 0.50), Percentile(latencies, 0.99), clients.Sum(c => c.Errors), lost);
+                Percentile(latencies, 0.50), Percentile(latencies, 0.99), clients.Sum(c => c.Errors), lost,
+                clients.Max(c => c.LastErrorS));
         }
         finally
         {
@@ -145,7 +148,7 @@ internal sealed class LoadRun
             var reply = response.IsSuccessStatusCode ? JsonNode.Parse(KeyUtils.DecodeBase64(body, key) ?? "null") as JsonObject : null;
             if (reply == null || reply.ContainsKey("error"))
             {
-                c.Errors++;
+                c.Failed(runClock.Elapsed.TotalSeconds);
                 return null;
             }
 
@@ -154,7 +157,7 @@ internal sealed class LoadRun
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {
             c.LatencyUs.Add((int)Stopwatch.GetElapsedTime(started).TotalMicroseconds);
-            c.Errors++;
+            c.Failed(runClock.Elapsed.TotalSeconds);
             return null;
         }
     }
@@ -188,6 +191,9 @@ internal sealed class LoadRun
             throw new InvalidOperationException("a server instance did not start");
         }
 
+        // Its later records (a database fault logs one per failed request) are drained: a full pipe would
+        // stall the server's logging, and with it its requests.
+        _ = process.StandardOutput.ReadToEndAsync();
         return (process, port);
     }
 
@@ -275,8 +281,17 @@ internal sealed class LoadRun
 
         public int AckedCoins { get; set; }
 
-        public int Errors { get; set; }
+        public int Errors { get; private set; }
 
         public List<int> LatencyUs { get; } = [];
+
+        /// <summary>Seconds into the run of the last failed request: after a fault, when the servers had recovered.</summary>
+        public double LastErrorS { get; private set; }
+
+        public void Failed(double atS)
+        {
+            Errors++;
+            LastErrorS = Math.Max(LastErrorS, atS);
+        }
     }
 }
