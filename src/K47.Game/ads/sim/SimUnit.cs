@@ -1,0 +1,35 @@
+using Engine.Maths;
+
+namespace Tovo.Dyx.Com.Sdk;
+
+/// <summary>One ad unit of the simulated SDK: its kind, its state and the load failures since its last fill.</summary>
+internal sealed class SimUnit(string id, AdKind kind)
+{
+    public string Id { get; } = id;
+
+    public AdKind Kind { get; } = kind;
+
+    public UnitState State { get; set; }
+
+    public int Retries { get; set; }
+
+    public Color BannerColor { get; set; }
+}
+
+/// <summary>The three kinds of ad unit.</summary>
+internal enum AdKind
+{
+    Interstitial,
+    Rewarded,
+    Banner,
+}
+
+/// <summary>Where a simulated unit stands.</summary>
+internal enum UnitState
+{
+    Idle,
+    Loading,
+    Ready,
+    Failed,
+    Showing,
+}
