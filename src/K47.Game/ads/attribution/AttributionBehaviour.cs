@@ -40,6 +40,8 @@ public sealed class AttributionBehaviour : Behaviour, IAttributionListener
         }
     }
 
+    internal static void ForgetInstance() => instance = null;
+
     public InstallType InstallSource { get; private set; } = InstallType.Unknown;
 
     /// <summary>First call: starts the SDK with the keys. Later calls: repeats the known install source.</summary>

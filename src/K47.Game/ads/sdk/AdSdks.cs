@@ -1,3 +1,6 @@
+using Engine.Hosting;
+using Tovo.Dyx.Com;
+
 namespace Tovo.Dyx.Com.Sdk;
 
 /// <summary>
@@ -7,6 +10,12 @@ namespace Tovo.Dyx.Com.Sdk;
 /// </summary>
 public static class AdSdks
 {
+    static AdSdks()
+    {
+        // The SDKs and their flag belong to one engine run: a new host (every test makes one) starts afresh.
+        EngineHost.StaticsReset += Reset;
+    }
+
     private static IAdSdk? ad;
     private static IAdNetwork? network;
     private static IAttributionSdk? attribution;
@@ -62,5 +71,8 @@ public static class AdSdks
         IsAdSdkStarted = false;
         SimulateNoFill = false;
         SimulateAdInstall = false;
+        AdOverlay.ForgetCurrent();
+        AdSdkBehaviour.Instance = null;
+        AttributionBehaviour.ForgetInstance();
     }
 }

@@ -40,6 +40,8 @@ public sealed partial class AdOverlay : Behaviour
     /// <summary>The overlay of the current world, or null when nothing has been shown or scheduled yet.</summary>
     public static AdOverlay? Existing => Alive(current) ? current : null;
 
+    internal static void ForgetCurrent() => current = null;
+
     /// <summary>
     /// Runs <paramref name="action"/> once <paramref name="seconds"/> of unscaled time have passed, never earlier
     /// than the next frame (so 0 means "next frame").
