@@ -49,6 +49,11 @@ internal static class Program
 
     private static int RunDemo(string[] args)
     {
+        if (args.Length > 0 && args[0] == "ads")
+        {
+            return K47.App.Demo.Ads.AdsDemo.Run(args[1..]);
+        }
+
         var options = AppOptions.Parse(args, out var error);
         if (options == null)
         {
