@@ -1,3 +1,6 @@
+using Engine.Hosting;
+using Velmor.Client.Res;
+
 namespace Tovo.K47.Game;
 
 /// <summary>
@@ -23,8 +26,14 @@ public static class GameConst
     /// <summary>The input event manager the script sets (held untyped until the input-event layer exists).</summary>
     public static object? IEM;
 
-    /// <summary>The resource manager the script sets (held untyped until the resource manager exists).</summary>
-    public static object? Res;
+    /// <summary>The resource manager the script sets; null until it does.</summary>
+    public static ResManager? Res;
+
+    static GameConst()
+    {
+        // The script's resource manager belongs to one engine run; a new host starts without one.
+        EngineHost.StaticsReset += () => Res = null;
+    }
 
     /// <summary>The payload key table: 32 keys of 64 bytes in server order; empty when the deployment has none.</summary>
     public static readonly IReadOnlyList<byte[]> Keys = DeploySettings.Current.PayloadKeys;

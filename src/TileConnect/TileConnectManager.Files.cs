@@ -41,6 +41,13 @@ public sealed partial class TileConnectManager
 
     public TileConnectMapData? ReadMapDataJson(int id)
     {
+        // During a generation run a level written by the run is read back from the bytes it was written with:
+        // the same record the file holds, without reopening and reparsing thousands of files.
+        if (runWrites != null && runWrites.TryGetValue(id, out var written))
+        {
+            return JsonSerializer.Deserialize<TileConnectMapData>(written, JsonOptions);
+        }
+
         var path = SavePath + MapFileName(id);
         var data = ReadMapDataFile(path, out var missing);
         if (missing)
@@ -88,13 +95,20 @@ public sealed partial class TileConnectManager
     /// Writes t, indented, as the file of that name in the directory. The text goes to a temporary file that then
     /// replaces the old one, so a failed write leaves the old file whole. False (logged) when writing failed.
     /// </summary>
-    public bool SaveJson<T>(string filename, T t)
+    public bool SaveJson<T>(string filename, T t) => SaveJson(filename, t, durable: true, out _);
+
+    // Generated levels are written without a flush per file (durable false): a killed run still leaves whole
+    // files only, a set lost to a power cut is made again from its seed, and 4,000 flushes would be most of the run.
+    private bool SaveJson<T>(string filename, T t, bool durable, out byte[]? bytes)
     {
         var start = Stopwatch.GetTimestamp();
         var path = SavePath + filename;
+        bytes = null;
         try
         {
-            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(t, JsonOptions));
+            var text = JsonSerializer.SerializeToUtf8Bytes(t, JsonOptions);
+            AtomicFile.WriteAllBytes(path, text, durable);
+            bytes = text;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)

@@ -23,6 +23,25 @@ public sealed partial class TileConnectManager
         num = 0;
         have_num = 0;
 
+        runWrites = [];
+        try
+        {
+            Generate();
+        }
+        finally
+        {
+            runWrites = null;
+        }
+
+        RunStats.LevelNum = num;
+        RunStats.TotalTime = Stopwatch.GetElapsedTime(start);
+    }
+
+    // The levels written by the running generation, by number, as written (see ReadMapDataJson).
+    private Dictionary<int, byte[]>? runWrites;
+
+    private void Generate()
+    {
         var bases = LoadBaseTiers();
         foreach (var tiernum in TileConnectRunStats.TierCounts)
         {
@@ -43,8 +62,6 @@ public sealed partial class TileConnectManager
 
         Index.num = num;
         SaveMumDataJson();
-        RunStats.LevelNum = num;
-        RunStats.TotalTime = Stopwatch.GetElapsedTime(start);
     }
 
     /// <summary>Builds, trims, checks and writes one level by the full-support rule; null when none came of it.</summary>
@@ -265,10 +282,15 @@ public sealed partial class TileConnectManager
             return false;
         }
 
-        if (!SaveJson(MapFileName(id), data))
+        if (!SaveJson(MapFileName(id), data, durable: false, out var bytes))
         {
             RunStats.WriteFailures++;
             return false;
+        }
+
+        if (runWrites != null)
+        {
+            runWrites[id] = bytes!;
         }
 
         LevelWritten?.Invoke(id);

@@ -9,11 +9,36 @@ namespace Engine.App;
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>Writes the bytes as the new content of <paramref name="path"/>, creating its folder.</summary>
-    public static void WriteAllBytes(string path, byte[] bytes)
+    /// <summary>
+    /// Writes the bytes as the new content of <paramref name="path"/>, creating its folder. With
+    /// <paramref name="durable"/> false the bytes are not forced to disk before the move: the replacement is
+    /// still whole-or-nothing for a killed process, only a power cut may lose it. For bulk output that can be made
+    /// again (a generated level set), where one flush per file would dominate the run.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool durable = true)
     {
-        ArgumentNullException.ThrowIfNull(bytes);
-        Write(path, stream => stream.Write(bytes, 0, bytes.Length));
+        var target = Path.GetFullPath(path);
+        var temp = TempPathFor(target);
+        try
+        {
+            // Open, write, (flush), close, rename: the folder is only made when the open finds it missing, and
+            // FileShare.ReadWrite keeps the runtime from taking an advisory lock the temporary file does not need.
+            using (var handle = OpenNew(temp))
+            {
+                RandomAccess.Write(handle, bytes, 0);
+                if (durable)
+                {
+                    RandomAccess.FlushToDisk(handle);
+                }
+            }
+
+            File.Move(temp, target, overwrite: true);
+        }
+        catch
+        {
+            DeleteQuietly(temp);
+            throw;
+        }
     }
 
     /// <summary>Lets <paramref name="write"/> fill the new content of <paramref name="path"/>, creating its folder.</summary>
@@ -72,6 +97,19 @@ public static class AtomicFile
     {
         var target = Path.GetFullPath(path);
         return Path.Combine(Path.GetDirectoryName(target)!, "." + Path.GetFileName(target) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+    }
+
+    private static Microsoft.Win32.SafeHandles.SafeFileHandle OpenNew(string temp)
+    {
+        try
+        {
+            return File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(temp)!);
+            return File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite);
+        }
     }
 
     /// <summary>Moves a finished, closed temporary file over <paramref name="path"/>.</summary>

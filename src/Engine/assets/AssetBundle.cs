@@ -12,6 +12,10 @@ public sealed class AssetBundle : Asset
 {
     private readonly List<string> paths = [];
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+
+    // Every name a load may use (the full path, the bare file name with and without extension) to its entries,
+    // built as paths are added: a load is then one lookup instead of a scan of every path.
+    private readonly Dictionary<string, Names> byName = new(StringComparer.Ordinal);
     private IBundleArchive? archive;
 
     private AssetBundle(string name)
@@ -74,7 +78,7 @@ public sealed class AssetBundle : Asset
     /// <summary>Every asset path, lower-case, in archive order.</summary>
     public string[] GetAllAssetNames() => [.. paths];
 
-    public bool Contains(string name) => Resolve(name).Any();
+    public bool Contains(string name) => byName.ContainsKey(Normal(name));
 
     public Asset? LoadAsset(string name) => LoadAsset<Asset>(name);
 
@@ -84,9 +88,20 @@ public sealed class AssetBundle : Asset
     /// <summary>The first asset under <paramref name="name"/> that is a <paramref name="type"/>: a bare name may stand for several files.</summary>
     private Asset? LoadTyped(string name, Type type)
     {
-        foreach (var key in Resolve(name))
+        if (!byName.TryGetValue(Normal(name), out var names))
         {
-            var a = Get(key, type);
+            return null;
+        }
+
+        // A full path stands for its own file only; a bare name for every file of that name, in archive order.
+        if (names.Path != null)
+        {
+            return Get(names.Path, type);
+        }
+
+        foreach (var e in names.Files)
+        {
+            var a = Get(e, type);
             if (a != null)
             {
                 return a;
@@ -112,7 +127,7 @@ public sealed class AssetBundle : Asset
         var result = new List<Asset?>();
         foreach (var p in paths)
         {
-            var a = Get(p, type);
+            var a = Get(entries[p], type);
             if (a != null)
             {
                 result.Add(a);
@@ -134,8 +149,10 @@ public sealed class AssetBundle : Asset
             }
         }
 
+        archive?.Release();
         archive = null;
         entries.Clear();
+        byName.Clear();
         paths.Clear();
         DestroyImmediate(this);
     }
@@ -149,37 +166,36 @@ public sealed class AssetBundle : Asset
         }
 
         paths.Add(key);
-        entries[key] = new Entry(path!) { Asset = asset };
-    }
-
-    /// <summary>The paths a name stands for: the full path itself, else every file of that bare name, in order.</summary>
-    private IEnumerable<string> Resolve(string name)
-    {
-        if (string.IsNullOrEmpty(name))
+        var entry = new Entry(key, path!) { Asset = asset };
+        entries[key] = entry;
+        NamesOf(key).Path = entry;
+        var file = key[(key.LastIndexOf('/') + 1)..];
+        NamesOf(file).Files.Add(entry);
+        var bare = Path.GetFileNameWithoutExtension(file);
+        if (bare != file)
         {
-            yield break;
-        }
-
-        var n = name.Replace('\\', '/').ToLowerInvariant();
-        if (entries.ContainsKey(n))
-        {
-            yield return n;
-            yield break;
-        }
-
-        foreach (var p in paths)
-        {
-            var file = p[(p.LastIndexOf('/') + 1)..];
-            if (file == n || Path.GetFileNameWithoutExtension(file) == n)
-            {
-                yield return p;
-            }
+            NamesOf(bare).Files.Add(entry);
         }
     }
 
-    private Asset? Get(string key, Type type)
+    private Names NamesOf(string name)
     {
-        var e = entries[key];
+        if (!byName.TryGetValue(name, out var names))
+        {
+            byName[name] = names = new Names();
+        }
+
+        return names;
+    }
+
+    // Replace and ToLowerInvariant hand back the same string when nothing changes, so a lower-case name costs
+    // no allocation.
+    private static string Normal(string? name) =>
+        string.IsNullOrEmpty(name) ? string.Empty : name.Replace('\\', '/').ToLowerInvariant();
+
+    private Asset? Get(Entry e, Type type)
+    {
+        var key = e.Key;
         if (e.Asset == null && !e.Failed)
         {
             var bytes = archive?.Read(e.StoredPath);
@@ -191,11 +207,16 @@ public sealed class AssetBundle : Asset
             }
         }
 
-        return AssetDecoder.As(e.Asset, type, t => e.Sprite ??= Sprite.Whole(t));
+        return e.Asset == null || type.IsInstanceOfType(e.Asset) ? e.Asset : Convert(e, type);
     }
 
-    private sealed class Entry(string storedPath)
+    // Apart from Get so the lambda's capture is made only when an asset is converted, not on every load.
+    private static Asset? Convert(Entry e, Type type) => AssetDecoder.As(e.Asset, type, t => e.Sprite ??= Sprite.Whole(t));
+
+    private sealed class Entry(string key, string storedPath)
     {
+        public string Key { get; } = key;
+
         public string StoredPath { get; } = storedPath;
 
         public Asset? Asset { get; set; }
@@ -203,5 +224,13 @@ public sealed class AssetBundle : Asset
         public Sprite? Sprite { get; set; }
 
         public bool Failed { get; set; }
+    }
+
+    /// <summary>What one name stands for: the file whose full path it is, and the files whose bare name it is.</summary>
+    private sealed class Names
+    {
+        public Entry? Path { get; set; }
+
+        public List<Entry> Files { get; } = new(1);
     }
 }

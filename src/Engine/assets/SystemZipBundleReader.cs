@@ -44,5 +44,11 @@ public sealed class SystemZipBundleReader : IBundleArchiveReader
         public IReadOnlyList<string> EntryNames => names;
 
         public byte[]? Read(string entryName) => entries.TryGetValue(entryName, out var b) ? b : null;
+
+        public void Release()
+        {
+            names.Clear();
+            entries.Clear();
+        }
     }
 }

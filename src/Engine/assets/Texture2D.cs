@@ -10,7 +10,7 @@ namespace Engine.Assets;
 /// (pixel (0, 0) is the lower-left corner, as sprite rectangles count). <see cref="Apply"/> bumps
 /// <see cref="Version"/>; the window backend re-uploads a texture when its version differs from the uploaded one.
 /// </summary>
-public sealed class Texture2D : Asset, IUiTexture
+public sealed partial class Texture2D : Asset, IUiTexture
 {
     private Color32[] pixels;
 

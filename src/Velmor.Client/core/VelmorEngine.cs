@@ -1,7 +1,9 @@
 using System.Collections;
+using Engine.Assets;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Timing;
+using Velmor.Client.Res;
 using Velmor.Sys;
 
 namespace Velmor.Client.Core;
@@ -52,6 +54,9 @@ public static class VelmorEngine
         }
 
         IsInited = true;
+
+        // Bundles open through the framework's ZIP reader, which indexes at open and inflates on demand.
+        AssetBundle.ArchiveReader = new ZipBundleReader();
         Platform = platform;
         Develop = isDevelop;
         var obj = new SceneObject("[Velmor]");

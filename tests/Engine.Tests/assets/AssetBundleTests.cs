@@ -140,6 +140,53 @@ public class AssetBundleTests
         }
     }
 
+    [Fact]
+    public void BareNames_FindTheFirstFileOfTheAskedType_AndUnloadReleasesTheArchive()
+    {
+        TestEngine.Create();
+        var reader = new CountingReader(("a/x.txt", "text"), ("b/x.png", null), ("c/x.txt", "later"), ("d/y.b.txt", "dots"));
+        AssetBundle.ArchiveReader = reader;
+        try
+        {
+            var b = AssetBundle.LoadFromMemory([1], "dup")!;
+            Assert.Equal("text", Assert.IsType<TextAsset>(b.LoadAsset("X")).Text);
+            Assert.Equal("text", Assert.IsType<TextAsset>(b.LoadAsset<TextAsset>("x.txt")).Text);
+            Assert.Equal("later", Assert.IsType<TextAsset>(b.LoadAsset("c/x.txt")).Text);
+            Assert.Equal("dots", Assert.IsType<TextAsset>(b.LoadAsset("y.b")).Text);
+            Assert.True(b.Contains("y.b.txt"));
+            Assert.False(b.Contains("y"));
+            Assert.Null(b.LoadAsset<AudioClip>("x"));
+            Assert.Equal(["a/x.txt", "c/x.txt", "d/y.b.txt", "b/x.png"], reader.Reads);
+
+            b.Unload(false);
+            Assert.True(reader.Released);
+        }
+        finally
+        {
+            AssetBundle.ArchiveReader = new SystemZipBundleReader();
+        }
+    }
+
+    private sealed class CountingReader(params (string Name, string? Text)[] files) : IBundleArchiveReader, IBundleArchive
+    {
+        public List<string> Reads { get; } = [];
+
+        public bool Released { get; private set; }
+
+        public IReadOnlyList<string> EntryNames => [.. files.Select(f => f.Name)];
+
+        public IBundleArchive? Open(byte[] archiveBytes) => this;
+
+        public byte[]? Read(string entryName)
+        {
+            Reads.Add(entryName);
+            var text = files.First(f => f.Name == entryName).Text;
+            return text == null ? null : Encoding.UTF8.GetBytes(text);
+        }
+
+        public void Release() => Released = true;
+    }
+
     private sealed class Probe : Behaviour
     {
     }
@@ -153,6 +200,10 @@ public class AssetBundleTests
             public IReadOnlyList<string> EntryNames => ["A.txt"];
 
             public byte[]? Read(string entryName) => entryName == "A.txt" ? Encoding.UTF8.GetBytes("hello") : null;
+
+            public void Release()
+            {
+            }
         }
     }
 }

@@ -8,9 +8,8 @@ public sealed class GameScriptEnvBindingTests
     // the gap is meant to show, and to shrink to none.
     private static readonly string[] StillMissing =
     [
-        "GameEntity", "I18nManager", "InputEventManager", "ResManager", "AssetBundleSource", "DevelopAssetSource",
-        "UIExtension", "GameArea", "UIImageCom", "UIObjMoveCom", "UIObjectCom", "AudioManager", "InterADCom",
-        "AdSdkCom", "RewardADCom", "AttributionBehaviour",
+        "I18nManager", "InputEventManager",
+        "GameArea", "UIImageCom", "UIObjMoveCom", "UIObjectCom", "AudioManager",
     ];
 
     [Fact]
