@@ -77,5 +77,6 @@ internal static class AdsDemo
         AdsDemoScene.Register(Driver(options), options.Play);
     }
 
-    private static StandaloneAdsDriver Driver(AdsDemoOptions options) => new();
+    private static IAdsDemoDriver Driver(AdsDemoOptions options) =>
+        options.Standalone ? new StandaloneAdsDriver() : new EntityAdsDriver(options.Play == "banner");
 }
