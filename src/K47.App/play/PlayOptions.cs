@@ -17,6 +17,8 @@ public sealed class PlayOptions
         "  --deploy FILE      deployment settings: payload keys and server key (default k47.deploy.json beside the app)\n" +
         "  --lang NAME        the system language reported to the game (English, Korean, Japanese, ChineseSimplified, ...)\n" +
         "  --font FILE        a font file to draw text with (window)\n" +
+        "  --ads nofill       the simulated ad SDK has no ads to fill loads with\n" +
+        "  --install ad       the simulated attribution SDK reports an install from an ad\n" +
         "other verbs: generate, serve, editor, demo";
 
     /// <summary>Frames of a headless run without --frames: ten seconds at the boot's 30 frames per second.</summary>
@@ -38,6 +40,12 @@ public sealed class PlayOptions
 
     public string? Font { get; private set; }
 
+    /// <summary>Simulated ad loads fail with no fill (<c>--ads nofill</c>).</summary>
+    public bool AdsNoFill { get; private set; }
+
+    /// <summary>The simulated install came from an ad (<c>--install ad</c>).</summary>
+    public bool AdInstall { get; private set; }
+
     /// <summary>The options, or null with the reason.</summary>
     public static PlayOptions? Parse(IReadOnlyList<string> args, out string error)
     {
@@ -58,7 +66,7 @@ public sealed class PlayOptions
                 continue;
             }
 
-            if (a is not ("--frames" or "--screenshot" or "--data" or "--server" or "--deploy" or "--lang" or "--font"))
+            if (a is not ("--frames" or "--screenshot" or "--data" or "--server" or "--deploy" or "--lang" or "--font" or "--ads" or "--install"))
             {
                 error = "Unknown argument '" + a + "'";
                 return null;
@@ -129,6 +137,14 @@ public sealed class PlayOptions
             case "--deploy":
                 Deploy = value;
                 return true;
+            case "--ads":
+                AdsNoFill = value == "nofill";
+                error = AdsNoFill ? string.Empty : "--ads takes only nofill, not '" + value + "'";
+                return AdsNoFill;
+            case "--install":
+                AdInstall = value == "ad";
+                error = AdInstall ? string.Empty : "--install takes only ad, not '" + value + "'";
+                return AdInstall;
             default:
                 Font = value;
                 return true;

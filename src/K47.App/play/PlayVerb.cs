@@ -38,6 +38,8 @@ public static class PlayVerb
             return 1;
         }
 
+        Tovo.Dyx.Com.Sdk.AdSdks.SimulateNoFill = options.AdsNoFill;
+        Tovo.Dyx.Com.Sdk.AdSdks.SimulateAdInstall = options.AdInstall;
         var clientDir = Path.GetFullPath(options.DataDir ?? Path.Combine(DesktopPaths.UserDataFolder(), "K47"));
         var server = options.Server == null ? StartServer(clientDir, options.Deploy) : null;
         if (options.Server == null && server == null)

@@ -70,8 +70,6 @@ internal static class AdsDemo
         VelmorEngine.Start(Platform.Android, isDevelop: false);
         Log.SetAppender(new AndroidLogAppender());
 
-        // After the host: a new host resets the SDKs to their defaults.
-        AdSdks.Reset();
         AdSdks.SimulateNoFill = options.NoFill;
         AdSdks.SimulateAdInstall = options.AdInstall;
         AdsDemoScene.Register(Driver(options), options.Play);

@@ -13,7 +13,8 @@ public static class AdSdks
     static AdSdks()
     {
         // The SDKs and their flag belong to one engine run: a new host (every test makes one) starts afresh.
-        EngineHost.StaticsReset += Reset;
+        // The simulation options are the app's command line and outlive a host.
+        EngineHost.StaticsReset += ResetRun;
     }
 
     private static IAdSdk? ad;
@@ -62,15 +63,20 @@ public static class AdSdks
         return true;
     }
 
-    /// <summary>Back to the defaults and to "not started" (a new process, for tests and demo runs).</summary>
+    /// <summary>Back to the defaults, the simulation options included, and to "not started" (a new process, for tests).</summary>
     public static void Reset()
+    {
+        SimulateNoFill = false;
+        SimulateAdInstall = false;
+        ResetRun();
+    }
+
+    private static void ResetRun()
     {
         ad = null;
         network = null;
         attribution = null;
         IsAdSdkStarted = false;
-        SimulateNoFill = false;
-        SimulateAdInstall = false;
         AdOverlay.ForgetCurrent();
         AdSdkBehaviour.Instance = null;
         AttributionBehaviour.ForgetInstance();
