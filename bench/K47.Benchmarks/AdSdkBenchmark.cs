@@ -146,8 +146,8 @@ public class AdSdkBenchmark
 
     private void StartSimulator()
     {
+        // No framework core here: the simulator runs on the engine alone, like the strip it is compared with.
         host = TestEngine.Create(b => { b.Screen.Width = 540; b.Screen.Height = 960; });
-        VelmorEngine.Start(Platform.Android, false);
         Log.LogLevel = LogType.Error;
         sim = new SimulatedAdSdk();
         sim.SetSdkKey("key");

@@ -46,8 +46,11 @@ public sealed partial class AdOverlay : Behaviour
     /// Runs <paramref name="action"/> once <paramref name="seconds"/> of unscaled time have passed, never earlier
     /// than the next frame (so 0 means "next frame").
     /// </summary>
-    internal void After(float seconds, Action action) =>
+    internal void After(float seconds, Action action)
+    {
         timers.Add(new Timer(GameTime.UnscaledTime + seconds, GameTime.FrameCount, action));
+        Enabled = true;
+    }
 
     /// <summary>Pending timers (for the tests' view of a quiet simulator).</summary>
     internal int PendingTimers => timers.Count;
@@ -82,6 +85,12 @@ public sealed partial class AdOverlay : Behaviour
         }
 
         due.Clear();
+
+        // Nothing pending: no per-frame call until the next timer (a shown banner costs its drawing only).
+        if (timers.Count == 0)
+        {
+            Enabled = false;
+        }
     }
 
     private static AdOverlay Create()
