@@ -15,7 +15,8 @@ namespace K47.Benchmarks;
 
 /// <summary>
 /// The ads against their plain peers. Events: 10,000 interstitial loaded and hidden events through the ad
-/// entity's component and its messages, against plain C# events calling the same handlers (one op is one event).
+/// entity's component and its messages, against a peer doing the component's same steps but reporting through a
+/// plain C# event to the same handler (one op is one event).
 /// Frames: a headless frame with the simulated banner shown, against one with a plain image strip of that size;
 /// and a frame with the rewarded countdown running (its text changes once a second).
 /// </summary>
@@ -32,8 +33,7 @@ public class AdSdkBenchmark
     private QuietAdSdk quiet = null!;
     private SimulatedAdSdk sim = null!;
     private int received;
-    private Action<string>? plainLoaded;
-    private Action<string>? plainHidden;
+    private PlainInter plain = null!;
 
     [GlobalSetup(Targets = [nameof(ComponentEvents), nameof(PlainEvents)])]
     public void SetupEvents()
@@ -48,9 +48,9 @@ public class AdSdkBenchmark
         quiet.RaiseInitialized();
         entity.AddListener(InterADCom.MSG_LoadOK, _ => received++);
 
-        // The peer: the same two handlers on plain events, the message handler's work called directly.
-        plainLoaded += _ => received++;
-        plainHidden += quiet.LoadInterstitial;
+        // The peer: the same steps on the same SDK events, its report a plain event to the same handler.
+        plain = new PlainInter(quiet);
+        plain.LoadOK += () => received++;
     }
 
     [GlobalSetup(Targets = [nameof(BannerFrame)])]
@@ -104,8 +104,8 @@ public class AdSdkBenchmark
     {
         for (var i = 0; i < Events; i++)
         {
-            plainLoaded?.Invoke(Unit);
-            plainHidden?.Invoke(Unit);
+            quiet.RaisePlainLoaded(Unit);
+            quiet.RaisePlainHidden(Unit);
         }
 
         return received;
@@ -156,9 +156,50 @@ public class AdSdkBenchmark
         host.Step(Frame);
     }
 
+    /// <summary>The interstitial component's loaded and hidden steps, reporting through a plain C# event.</summary>
+    private sealed class PlainInter
+    {
+        private readonly QuietAdSdk sdk;
+        private int retry;
+
+        public PlainInter(QuietAdSdk sdk)
+        {
+            this.sdk = sdk;
+            sdk.PlainLoaded += OnLoaded;
+            sdk.PlainHidden += OnHidden;
+        }
+
+        public event Action? LoadOK;
+
+        public int Retry => retry;
+
+        private void OnLoaded(string unitId)
+        {
+            Log.Debug("AdSdk.Inter : Load AD OK");
+            retry = 0;
+            LoadOK?.Invoke();
+        }
+
+        private void OnHidden(string unitId)
+        {
+            Log.Debug("AdSdk.Inter : Close AD");
+            if (string.IsNullOrEmpty(Unit))
+            {
+                return;
+            }
+
+            Log.Debug("AdSdk.Inter : Start load AD");
+            sdk.LoadInterstitial(Unit);
+        }
+    }
+
     /// <summary>An SDK that does nothing but raise the events it is asked to: the cost measured is the component's.</summary>
     private sealed class QuietAdSdk : IAdSdk
     {
+        public event Action<string>? PlainLoaded;
+
+        public event Action<string>? PlainHidden;
+
         public event Action? SdkInitialized;
 
         public event Action<string>? InterstitialLoaded;
@@ -194,6 +235,10 @@ public class AdSdkBenchmark
         public void RaiseLoaded(string unitId) => InterstitialLoaded?.Invoke(unitId);
 
         public void RaiseHidden(string unitId) => InterstitialHidden?.Invoke(unitId);
+
+        public void RaisePlainLoaded(string unitId) => PlainLoaded?.Invoke(unitId);
+
+        public void RaisePlainHidden(string unitId) => PlainHidden?.Invoke(unitId);
 
         public void SetSdkKey(string key)
         {
