@@ -6,7 +6,7 @@ using Engine.Maths;
 using Engine.UI;
 using K47.App.Demo;
 using K47.App.Demo.Ads;
-using K47.App.Play;
+using K47.App.Cli;
 using Tovo.Dyx.Com.Sdk;
 using Velmor.Client.Core;
 
@@ -89,15 +89,14 @@ public class AdsDemoSceneTests
     }
 
     [Theory]
-    [InlineData(new[] { "--ads", "nofill", "--install", "ad" }, true, "")]
-    [InlineData(new[] { "--ads", "full" }, false, "--ads takes only nofill, not 'full'")]
-    [InlineData(new[] { "--install", "organic" }, false, "--install takes only ad, not 'organic'")]
-    public void ThePlayVerb_TakesTheSimulationOptions(string[] args, bool ok, string error)
+    [InlineData(new[] { "play", "--ads", "nofill", "--install", "ad" }, "")]
+    [InlineData(new[] { "demo", "ads", "--ads", "nofill", "--install", "ad", "--play", "inter", "--standalone" }, "")]
+    [InlineData(new[] { "play", "--ads", "full" }, "--ads takes only nofill, not 'full'")]
+    [InlineData(new[] { "demo", "ads", "--install", "organic" }, "--install takes only ad, not 'organic'")]
+    public void TheSimulationOptions_TakeOnlyTheirOneWord(string[] args, string error)
     {
-        var o = PlayOptions.Parse(args, out var reason);
+        var result = AppCommandLine.Build().Parse(args);
 
-        Assert.Equal(ok, o != null);
-        Assert.Equal(error, reason);
-        Assert.Equal(ok, o?.AdsNoFill == true && o.AdInstall);
+        Assert.Equal(error, string.Join("; ", result.Errors.Select(e => e.Message)));
     }
 }
