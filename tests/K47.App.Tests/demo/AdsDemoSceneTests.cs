@@ -12,6 +12,7 @@ using Velmor.Client.Core;
 
 namespace K47.App.Tests.Demo;
 
+[Collection(EngineCollection.Name)]
 public class AdsDemoSceneTests
 {
     private static EngineHost Boot(IAdsDemoDriver driver, string? play = null)
