@@ -103,6 +103,11 @@ public sealed class I18nManager
         var path = GetString(key);
         if (path.Length == 0)
         {
+            if (!string.IsNullOrEmpty(key) && table.ContainsKey(key))
+            {
+                Log.Error("I18n image path is empty : " + key);
+            }
+
             return null;
         }
 

@@ -91,8 +91,13 @@ public static partial class I18nEngine
     /// <summary>The table of <paramref name="lang"/>, or null with the missing-language message.</summary>
     private static Dictionary<string, string>? Table(LanguageType lang)
     {
-        var table = Valid(lang) ? Data[(int)lang] : null;
-        if (table == null && Valid(lang))
+        if (!Valid(lang))
+        {
+            return null;
+        }
+
+        var table = Data[(int)lang];
+        if (table == null)
         {
             Log.Error("Cannot find lang : " + lang);
         }
