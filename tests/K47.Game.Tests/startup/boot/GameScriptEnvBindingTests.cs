@@ -8,8 +8,8 @@ public sealed class GameScriptEnvBindingTests
     // the gap is meant to show, and to shrink to none.
     private static readonly string[] StillMissing =
     [
-        "GameEntity", "I18nManager", "InputEventManager",
-        "UIExtension", "GameArea", "UIImageCom", "UIObjMoveCom", "UIObjectCom", "AudioManager", "InterADCom",
+        "GameEntity", "InputEventManager",
+        "UIExtension", "GameArea", "UIImageCom", "UIObjMoveCom", "UIObjectCom", "InterADCom",
         "AdSdkCom", "RewardADCom", "AttributionBehaviour",
     ];
 
