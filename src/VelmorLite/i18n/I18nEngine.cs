@@ -71,7 +71,6 @@ public static partial class I18nEngine
         if (Valid(lang))
         {
             Data[(int)lang] = null;
-            Formats[(int)lang] = null;
         }
     }
 
