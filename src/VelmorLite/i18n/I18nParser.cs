@@ -34,6 +34,10 @@ public sealed class I18nParser
             rest = rest[1..];
         }
 
+        // Every entry opens with a "#", so their count bounds the entries: sizing once spares the table the
+        // rehashes (and the garbage of their old arrays) that growing entry by entry costs on a large text.
+        Values.EnsureCapacity(Values.Count + rest.Count('#'));
+
         string? openKey = null;
         multi.Clear();
         while (true)
