@@ -22,7 +22,7 @@ internal static class Program
     private const int DefaultHeadlessFrames = 90;
     private const int DefaultOffscreenFrames = 300;
     private const float FrameDelta = 1f / 30f;
-    private const string Usage = "Usage: K47 demo [--headless] [--frames N] [--screenshot FILE] [--font FILE] [--data DIR]";
+    private const string Usage = "Usage: K47 demo [ui] [--headless] [--frames N] [--screenshot FILE] [--font FILE] [--data DIR]";
 
     private static int Main(string[] args)
     {
@@ -49,6 +49,14 @@ internal static class Program
 
     private static int RunDemo(string[] args)
     {
+        // "demo ui" shows the framework's UI components instead of the engine's demo.
+        var scene = DemoScene.Name;
+        if (args.Length > 0 && args[0] == "ui")
+        {
+            scene = UiDemoScene.Name;
+            args = args[1..];
+        }
+
         var options = AppOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -56,17 +64,18 @@ internal static class Program
             return 2;
         }
 
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        return options.Headless ? RunHeadless(options, scene) : RunWindow(options, scene);
     }
 
-    private static int RunHeadless(AppOptions options)
+    private static int RunHeadless(AppOptions options, string scene)
     {
         var frames = options.Frames ?? DefaultHeadlessFrames;
         var host = TestEngine.Create(b => b.Console.Echo = true, DemoScene.Config());
         StartFramework();
         Log.Info("K47 headless demo: stepping " + frames + " frames");
         DemoScene.Register();
-        host.Boot(DemoScene.Name);
+        UiDemoScene.Register();
+        host.Boot(scene);
         for (var i = 0; i < frames; i++)
         {
             host.Step(FrameDelta);
@@ -83,7 +92,7 @@ internal static class Program
         return 0;
     }
 
-    private static int RunWindow(AppOptions options)
+    private static int RunWindow(AppOptions options, string scene)
     {
         DesktopEnvironment.Prepare();
         using var backend = new DesktopBackend(new DesktopOptions
@@ -95,6 +104,7 @@ internal static class Program
         var host = new EngineHost(backend, DemoScene.Config());
         StartFramework();
         DemoScene.Register();
+        UiDemoScene.Register();
         var frames = options.Frames;
         if (frames == null && DesktopEnvironment.Offscreen)
         {
@@ -103,7 +113,7 @@ internal static class Program
             Console.Out.Write("No display: rendering offscreen for " + frames + " frames (--frames N sets another count)\n");
         }
 
-        var ok = DesktopApp.Run(host, DemoScene.Name, frames);
+        var ok = DesktopApp.Run(host, scene, frames);
         Log.Reset();
         return ok ? 0 : 1;
     }

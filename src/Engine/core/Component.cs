@@ -44,6 +44,15 @@ public abstract class Component : EngineObject
     internal void Attach(SceneObject o) => owner = o;
 
     /// <summary>
+    /// Called once when this component's scene object is destroyed, after the OnDestroy calls of the destroyed
+    /// hierarchy, whether or not the component ever woke; the component still reads its owner here. Removing the
+    /// component alone does not call it.
+    /// </summary>
+    protected internal virtual void OnObjectDestroyed()
+    {
+    }
+
+    /// <summary>
     /// Copies this component's state from the template's component during a clone. The default copies every field
     /// declared below the engine's base classes: engine objects inside the copied hierarchy are remapped to their
     /// copies, lists and arrays of engine objects get new remapped lists, delegates, readonly reference fields and

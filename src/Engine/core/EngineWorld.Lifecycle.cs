@@ -106,6 +106,19 @@ internal sealed partial class EngineWorld
             }
         }
 
+        // Every component hears of the end, awoken or not: a part of an object that was never active has no
+        // other way to learn that its object is gone.
+        foreach (var x in tree)
+        {
+            foreach (var c in x.ComponentList.ToArray())
+            {
+                if (!c.IsDestroyed)
+                {
+                    GuardObjectDestroyed(c);
+                }
+            }
+        }
+
         if (o.Transform.Parent != null)
         {
             o.Transform.DetachFromParentForDestroy();
@@ -193,6 +206,18 @@ internal sealed partial class EngineWorld
     {
         b.EnabledCalled = false;
         Guard(b, "OnDisable", static b => b.OnDisable());
+    }
+
+    private void GuardObjectDestroyed(Component c)
+    {
+        try
+        {
+            c.OnObjectDestroyed();
+        }
+        catch (Exception e)
+        {
+            Report(c, "OnObjectDestroyed", e);
+        }
     }
 
     private void Guard(Behaviour b, string step, Action<Behaviour> call)

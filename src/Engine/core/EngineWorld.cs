@@ -108,7 +108,7 @@ internal sealed partial class EngineWorld
         return [.. allBehaviours];
     }
 
-    internal void Report(Behaviour? b, string step, Exception e)
+    internal void Report(Component? b, string step, Exception e)
     {
         var where = b == null ? step : b.GetType().Name + "." + step + " on " + (b.IsAttached ? b.Owner.Name : "?");
         if (ErrorSink != null)

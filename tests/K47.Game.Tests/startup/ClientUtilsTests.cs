@@ -49,6 +49,27 @@ public class ClientUtilsTests
         Assert.Equal("{\"k\":\"v\"}", host.Backend().Settings.GetString("data_arr"));
     }
 
+    // By index: a test runner may carry a lone surrogate in a case's arguments as U+FFFD.
+    private static readonly (string Key, string? Value)[] Unwritable = [("k", "a\udc00"), ("k\ud800", "v"), ("\udc00", null)];
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TextThatJsonWouldChange_IsRefused_AndTheRecordStays(int index)
+    {
+        var (key, value) = Unwritable[index];
+        using var log = new LogCapture();
+        var host = Shell.Start();
+        ClientUtils.SetString("m", "k", "before");
+
+        ClientUtils.SetString("m", key, value);
+
+        Assert.Equal("{\"k\":\"before\"}", host.Backend().Settings.GetString("data_m"));
+        Assert.Equal("before", ClientUtils.GetString("m", "k"));
+        Assert.Contains("Error: Bad module text : m." + key, log.Errors);
+    }
+
     [Fact]
     public void TheCache_IsAuthoritativeWithinARun_AndANewRunReadsTheStoreAgain()
     {

@@ -1,12 +1,11 @@
+using Velmor.Client.Entity;
+
 namespace Velmor.Client.IL.Adaptor;
 
-/// <summary>
-/// Lets a script class be an entity component. The entity layer's component interface is not part of this build
-/// yet, so the wrapper is registered as its own host type; it forwards the component's two calls already.
-/// </summary>
+/// <summary>Lets a script class stand where the host expects an entity component (<see cref="IGameCom"/>).</summary>
 public sealed class IGameComAdaptor : ScriptAdaptor
 {
-    public override Type HostType => typeof(IGameComWrapper);
+    public override Type HostType => typeof(IGameCom);
 
     public override Type WrapperType => typeof(IGameComWrapper);
 

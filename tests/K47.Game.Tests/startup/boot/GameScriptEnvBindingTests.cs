@@ -8,8 +8,7 @@ public sealed class GameScriptEnvBindingTests
     // the gap is meant to show, and to shrink to none.
     private static readonly string[] StillMissing =
     [
-        "GameEntity", "InputEventManager",
-        "UIExtension", "GameArea", "UIImageCom", "UIObjMoveCom", "UIObjectCom", "InterADCom",
+        "InterADCom",
         "AdSdkCom", "RewardADCom", "AttributionBehaviour",
     ];
 

@@ -196,6 +196,24 @@ public class ResourceTasksTests
         Assert.False(ClientUtils.ExistFile("d.bin.ver"));
     }
 
+    [Fact]
+    public void TheOldRecord_GoesBeforeTheFileIsReplaced_SoAnUpdateCutOffThereLeavesNoRecordThatLies()
+    {
+        // The data write fails where a kill would land: after the old record is gone, before the new one exists.
+        using var log = new LogCapture();
+        var (host, web) = Start();
+        ClientUtils.WriteTextFile("k47_script.res.ver", Record("k47_script.res", "old"u8.ToArray(), 1).ToString());
+        ClientUtils.CreateDirectory("k47_script.res");
+        var record = Record("k47_script.res", Script, 9);
+        web.Serve(Res + "k47_script.res." + record.crc, new FakeResponse(200, Script));
+
+        Run(host, new DownloadResTask(record));
+
+        Assert.Contains("Error: Write file error : " + ClientUtils.CientDataPath("k47_script.res"), log.Errors);
+        Assert.False(ClientUtils.ExistFile("k47_script.res.ver"));
+        Assert.Null(ResFiles.LocalRecord("k47_script.res"));
+    }
+
     private static (EngineHost Host, FakeWebTransport Web) Start()
     {
         var host = Shell.Start();

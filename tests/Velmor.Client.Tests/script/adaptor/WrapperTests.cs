@@ -31,7 +31,7 @@ public sealed class WrapperTests : AdaptorTestBase
     {
         var com = New("Com");
         var wrapper = new IGameComWrapper(Domain, com);
-        var entity = new object();
+        var entity = new Velmor.Client.Entity.GameEntity("wrapped");
 
         wrapper.OnInit(entity);
         wrapper.OnDestroy();
