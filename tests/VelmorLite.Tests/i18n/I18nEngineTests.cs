@@ -1,5 +1,4 @@
 using Velmor.I18n;
-using VelmorLite.Tests.Data;
 
 namespace VelmorLite.Tests.I18n;
 
