@@ -4,6 +4,7 @@ using K47.App.Tests.Support;
 namespace K47.App.Tests.Editor;
 
 /// <summary>The editor verb run as the real app on files the generate verb wrote (made once for the class).</summary>
+[Collection(nameof(EditorVerbTests))]
 public sealed class EditorVerbTests : IClassFixture<EditorVerbTests.GeneratedData>
 {
     private readonly GeneratedData data;
