@@ -8,7 +8,7 @@ public sealed class GameScriptEnvBindingTests
     // the gap is meant to show, and to shrink to none.
     private static readonly string[] StillMissing =
     [
-        "I18nManager", "AudioManager", "InterADCom",
+        "InterADCom",
         "AdSdkCom", "RewardADCom", "AttributionBehaviour",
     ];
 
