@@ -48,7 +48,7 @@ public sealed class AdSdkBehaviourTests
         host.Step(AdsHost.Dt);
 
         Assert.Empty(sdk.Calls);
-        Assert.Equal(["Error: AdSdk : Repeated initialization"], log.Errors);
+        Assert.Equal(["AdSdk : Repeated initialization"], log.Errors);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public sealed class AdSdkBehaviourTests
         sdk.RaiseInterstitialHidden("inter");
 
         Assert.Equal([false, true], outcomes);
-        Assert.Equal(["Error: AdSdk.Inter play AD error : sdk fault"], log.Errors);
+        Assert.Equal(["AdSdk.Inter play AD error : sdk fault"], log.Errors);
     }
 
     [Theory]
@@ -132,7 +132,7 @@ public sealed class AdSdkBehaviourTests
         ads.PlayInterstitial(ok => outcomes.Add("second:" + ok));
 
         Assert.Equal(abandoned ? ["first:False"] : ["second:False"], outcomes);
-        Assert.Equal((abandoned ? "Error: AdSdk.Inter play timeout : " : "Error: AdSdk.Inter repeat play : ") + elapsed, log.Errors.Single());
+        Assert.Equal((abandoned ? "AdSdk.Inter play timeout : " : "AdSdk.Inter repeat play : ") + elapsed, log.Errors.Single());
     }
 
     [Fact]
@@ -160,7 +160,7 @@ public sealed class AdSdkBehaviourTests
 
         sdk.RaiseInitialized();
 
-        Assert.Equal(["Error: AdSdk.Inter bad unit id : ", "Error: AdSdk.Reward bad unit id : "], log.Errors);
+        Assert.Equal(["AdSdk.Inter bad unit id : ", "AdSdk.Reward bad unit id : "], log.Errors);
         Assert.DoesNotContain(sdk.Calls, c => c.StartsWith("Load", StringComparison.Ordinal));
     }
 
@@ -176,7 +176,7 @@ public sealed class AdSdkBehaviourTests
 
         Assert.Equal(0, ads.InterTime);
         Assert.Null(ads.InterCallback);
-        Assert.Equal(["Error: AdSdk.Inter play AD error : callback error : script fault"], log.Errors);
+        Assert.Equal(["AdSdk.Inter play AD error : callback error : script fault"], log.Errors);
         Assert.Equal(2, sdk.CountOf("LoadInterstitial:inter"));
     }
 }

@@ -130,7 +130,7 @@ public sealed class AttributionBehaviourTests
 
         Assert.Equal(["level_achieved"], sdk.Events);
         Assert.Equal(
-            ["Error: Simulated attribution : unknown event name : my_event", "Error: Simulated attribution : unknown parameter name : my_price"],
+            ["Simulated attribution : unknown event name : my_event", "Simulated attribution : unknown parameter name : my_price"],
             log.Errors);
     }
 

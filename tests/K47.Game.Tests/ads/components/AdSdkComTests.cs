@@ -45,7 +45,7 @@ public sealed class AdSdkComTests
         new SceneObject("Standalone").AddComponent<AdSdkBehaviour>();
         ads.Host.Step(AdsHost.Dt);
 
-        Assert.Equal(["Error: AdSdk : Repeated initialization", "Error: AdSdk : Repeated initialization"], log.Errors);
+        Assert.Equal(["AdSdk : Repeated initialization", "AdSdk : Repeated initialization"], log.Errors);
         Assert.Equal(1, ads.Sdk.CountOf("InitializeSdk"));
         Assert.Null(new GameEntity("other").GetCom<InterADCom>());
     }
@@ -59,7 +59,7 @@ public sealed class AdSdkComTests
         using var log = new LogCapture();
 
         ads.Com.Init(key!, "a", "b", "c");
-        Assert.Equal(["Error: AdSdk : Empty SDK key"], log.Errors);
+        Assert.Equal(["AdSdk : Empty SDK key"], log.Errors);
         Assert.Empty(ads.Sdk.Calls);
         Assert.False(AdSdkCom.isInited);
 

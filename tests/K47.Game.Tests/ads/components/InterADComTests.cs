@@ -58,7 +58,7 @@ public sealed class InterADComTests
 
         Assert.Equal(["second:False", "first:True"], outcomes);
         Assert.Equal(["LoadOK@InterADCom", "PlayStart@InterADCom time=" + start, "PlayEnd@InterADCom time=" + start], ads.Messages);
-        Assert.Equal(["Error: AdSdk.Inter : repeat play : 3"], log.Errors);
+        Assert.Equal(["AdSdk.Inter : repeat play : 3"], log.Errors);
         Assert.False(ads.InterCom.IsPlaying);
     }
 
@@ -86,7 +86,7 @@ public sealed class InterADComTests
         }
 
         Assert.Equal(["first:False", "second:True"], outcomes);
-        Assert.Equal(["Error: AdSdk.Inter : play timeout : " + elapsed], log.Errors);
+        Assert.Equal(["AdSdk.Inter : play timeout : " + elapsed], log.Errors);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public sealed class InterADComTests
         ads.Sdk.RaiseInterstitialHidden(AdEntity.Inter);
 
         Assert.Equal([false, true], outcomes);
-        Assert.Equal(["Error: AdSdk.Inter : Play AD error : show fault"], log.Errors);
+        Assert.Equal(["AdSdk.Inter : Play AD error : show fault"], log.Errors);
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public sealed class InterADComTests
         ads.Sdk.RaiseInterstitialHidden(AdEntity.Inter);
 
         Assert.StartsWith("PlayEnd@InterADCom time=", ads.Messages[^1], StringComparison.Ordinal);
-        Assert.Equal(["Error: AdSdk.Inter Close AD : callback error : script fault"], log.Errors);
+        Assert.Equal(["AdSdk.Inter Close AD : callback error : script fault"], log.Errors);
         Assert.False(ads.InterCom.IsPlaying);
     }
 
@@ -188,7 +188,7 @@ public sealed class InterADComTests
         ads.Sdk.RaiseInitialized();
         ads.Sdk.RaiseInterstitialHidden(string.Empty);
 
-        Assert.Equal(["Error: AdSdk.Inter : Bad unit ID : ", "Error: AdSdk.Inter : Bad unit ID : "], log.Errors);
+        Assert.Equal(["AdSdk.Inter : Bad unit ID : ", "AdSdk.Inter : Bad unit ID : "], log.Errors);
 
         ads.Entity.Destroy();
         Assert.Equal(0, ads.Sdk.SubscriberCount);

@@ -72,7 +72,7 @@ public sealed class RewardADComTests
         Assert.Equal([false, false], second);
         Assert.False(ads.RewardCom.IsPlaying);
         Assert.Equal(9, ads.RewardCom.LastErrorCode);
-        Assert.Equal(["Error: AdSdk.Reward : repeat play : 2", "Error: AdSdk.Reward : Play AD error : show fault"], log.Errors);
+        Assert.Equal(["AdSdk.Reward : repeat play : 2", "AdSdk.Reward : Play AD error : show fault"], log.Errors);
         Assert.Contains("PlayFail@RewardADCom code=9", ads.Messages);
     }
 
@@ -101,7 +101,7 @@ public sealed class RewardADComTests
         ads.Sdk.RaiseRewardReceived(AdEntity.Reward, "coins", 1);
         ads.Sdk.RaiseRewardedHidden(AdEntity.Reward);
 
-        Assert.Equal(["Error: AdSdk.Reward Received reward : callback error : script fault"], log.Errors);
+        Assert.Equal(["AdSdk.Reward Received reward : callback error : script fault"], log.Errors);
         Assert.Equal(["Reward@RewardADCom", "PlayEnd@RewardADCom"], ads.Messages.Skip(2).Select(m => m.Split(' ')[0]));
     }
 
@@ -120,6 +120,6 @@ public sealed class RewardADComTests
         using var log = new LogCapture();
         ads.RewardCom.Init(null!);
         ads.RewardCom.InitializeRewardedAds();
-        Assert.Equal(["Error: AdSdk.Reward : Bad unit ID : "], log.Errors);
+        Assert.Equal(["AdSdk.Reward : Bad unit ID : "], log.Errors);
     }
 }
