@@ -68,6 +68,7 @@ internal static class AdsDemo
             b.Screen.Height = 960;
         }, DemoScene.Config());
         Start(options);
+        host.Boot(AdsDemoScene.Name);
         for (var i = 0; i < (options.Frames ?? DefaultFrames) && !host.HasQuit && !session.Stop.Requested; i++)
         {
             host.Step(FrameDelta);
