@@ -16,11 +16,18 @@ public sealed partial class TileBoard
     /// <summary>Most tiles a board holds: the state keys of the solver are 256 bits wide.</summary>
     public const int MaxTiles = 256;
 
+    // Most tiles that cover one tile, or that one tile covers: 4 + 1 + 4 + 1 over the other four tiers.
+    private const int MaxLinks = 10;
+
     private readonly byte[] tier;
     private readonly byte[] x;
     private readonly byte[] y;
-    private readonly int[][] coveredBy;
-    private readonly int[][] covers;
+
+    // The cover lists of all tiles in one array each: tile i's list is [start[i], start[i + 1]).
+    private readonly int[] aboveAll;
+    private readonly int[] aboveStart;
+    private readonly int[] belowAll;
+    private readonly int[] belowStart;
 
     private TileBoard(byte[] tier, byte[] x, byte[] y)
     {
@@ -28,30 +35,31 @@ public sealed partial class TileBoard
         this.x = x;
         this.y = y;
         var n = tier.Length;
-        var above = new List<int>[n];
-        var below = new List<int>[n];
-        for (var i = 0; i < n; i++)
-        {
-            above[i] = [];
-            below[i] = [];
-        }
 
-        // A cell map per tier finds the coverers directly: for a higher tier u the covering columns x' satisfy
+        // A cell map of all tiers finds the coverers directly: for a higher tier u the covering columns x' satisfy
         // |2x' + u - 2x - t| <= 1, at most two values per axis, so opening a level costs no pairwise scan.
-        var cell = new int[Tiers][];
+        Span<int> tierStart = stackalloc int[Tiers + 1];
         for (var j = 0; j < Tiers; j++)
         {
-            cell[j] = new int[(TileConnectManager.maxx - j) * (TileConnectManager.maxy - j)];
-            Array.Fill(cell[j], -1);
+            tierStart[j + 1] = tierStart[j] + ((TileConnectManager.maxx - j) * (TileConnectManager.maxy - j));
         }
 
+        Span<short> cell = stackalloc short[tierStart[Tiers]];
+        cell.Fill(-1);
         for (var i = 0; i < n; i++)
         {
-            cell[tier[i]][x[i] + (y[i] * (TileConnectManager.maxx - tier[i]))] = i;
+            cell[tierStart[tier[i]] + x[i] + (y[i] * (TileConnectManager.maxx - tier[i]))] = (short)i;
         }
 
+        // Coverers come out ascending (tier, then row, then column is number order); each pair is also counted
+        // for the lower tile's list, filled after.
+        Span<int> above = stackalloc int[n * MaxLinks];
+        aboveStart = new int[n + 1];
+        belowStart = new int[n + 1];
+        var m = 0;
         for (var i = 0; i < n; i++)
         {
+            aboveStart[i] = m;
             int t = tier[i], hx = (2 * x[i]) + t, hy = (2 * y[i]) + t;
             for (var u = t + 1; u < Tiers; u++)
             {
@@ -66,32 +74,36 @@ public sealed partial class TileBoard
                             continue;
                         }
 
-                        var j = cell[u][xx + (yy * cols)];
+                        var j = cell[tierStart[u] + xx + (yy * cols)];
                         if (j >= 0)
                         {
-                            above[i].Add(j);
-                            below[j].Add(i);
+                            above[m++] = j;
+                            belowStart[j + 1]++;
                         }
                     }
                 }
             }
         }
 
-        // Tiles come in tier order and cells in index order, so both lists are already ascending but for the
-        // mix of tiers; sort them once so callers can rely on it.
-        foreach (var l in above)
+        aboveStart[n] = m;
+        aboveAll = above[..m].ToArray();
+        for (var j = 0; j < n; j++)
         {
-            l.Sort();
+            belowStart[j + 1] += belowStart[j];
         }
 
-        coveredBy = [.. above.Select(l => l.ToArray())];
-        covers = [.. below.Select(l => l.ToArray())];
+        // Lower tiles are visited in ascending order, so each covered-tile list fills ascending too.
+        belowAll = new int[m];
+        Span<int> fill = stackalloc int[n];
+        for (var i = 0; i < n; i++)
+        {
+            for (var k = aboveStart[i]; k < aboveStart[i + 1]; k++)
+            {
+                var j = aboveAll[k];
+                belowAll[belowStart[j] + fill[j]++] = i;
+            }
+        }
     }
-
-    /// <summary>The cover lists as arrays, for the searches' inner loops.</summary>
-    internal int[][] CoversLists => covers;
-
-    internal int[][] CoveredByLists => coveredBy;
 
     /// <summary>Number of tiles.</summary>
     public int Count => tier.Length;
@@ -103,10 +115,10 @@ public sealed partial class TileBoard
     public int Y(int i) => y[i];
 
     /// <summary>The tiles of higher tiers that cover tile i, ascending.</summary>
-    public ReadOnlySpan<int> CoveredBy(int i) => coveredBy[i];
+    public ReadOnlySpan<int> CoveredBy(int i) => aboveAll.AsSpan(aboveStart[i], aboveStart[i + 1] - aboveStart[i]);
 
     /// <summary>The tiles of lower tiers that tile i covers, ascending.</summary>
-    public ReadOnlySpan<int> Covers(int i) => covers[i];
+    public ReadOnlySpan<int> Covers(int i) => belowAll.AsSpan(belowStart[i], belowStart[i + 1] - belowStart[i]);
 
     /// <summary>
     /// A board from a level, or null with the reason: anything but the five tiers at their sizes, flag lists of
@@ -122,9 +134,11 @@ public sealed partial class TileBoard
             return null;
         }
 
-        var t = new List<byte>();
-        var xs = new List<byte>();
-        var ys = new List<byte>();
+        // Five full tiers hold 250 cells, so these never overflow; the count check below still guards 256.
+        var t = new byte[MaxTiles];
+        var xs = new byte[MaxTiles];
+        var ys = new byte[MaxTiles];
+        var count = 0;
         for (var j = 0; j < Tiers; j++)
         {
             var item = tiers[j];
@@ -145,27 +159,35 @@ public sealed partial class TileBoard
                 return null;
             }
 
-            for (var p = 0; p < item.x_y_activate.Count; p++)
+            var flags = item.x_y_activate;
+            for (var p = 0; p < flags.Count; p++)
             {
-                if (item.x_y_activate[p])
+                if (!flags[p])
                 {
-                    t.Add((byte)j);
-                    xs.Add((byte)(p % cols));
-                    ys.Add((byte)(p / cols));
+                    continue;
                 }
+
+                if (count < MaxTiles)
+                {
+                    t[count] = (byte)j;
+                    xs[count] = (byte)(p % cols);
+                    ys[count] = (byte)(p / cols);
+                }
+
+                count++;
             }
         }
 
-        var count = t.Count.ToString(CultureInfo.InvariantCulture);
-        if (t.Count == 0 || t.Count % 3 != 0 || t.Count > MaxTiles)
+        var text = count.ToString(CultureInfo.InvariantCulture);
+        if (count == 0 || count % 3 != 0 || count > MaxTiles)
         {
-            error = t.Count == 0 ? "the level has no tiles"
-                : t.Count > MaxTiles ? "the level has " + count + " tiles, more than 256"
-                : "the level has " + count + " tiles, not a multiple of 3";
+            error = count == 0 ? "the level has no tiles"
+                : count > MaxTiles ? "the level has " + text + " tiles, more than 256"
+                : "the level has " + text + " tiles, not a multiple of 3";
             return null;
         }
 
-        return new TileBoard([.. t], [.. xs], [.. ys]);
+        return new TileBoard(t[..count], xs[..count], ys[..count]);
     }
 
     /// <summary>A board from the text of a level file, or null with the reason (unreadable JSON included).</summary>

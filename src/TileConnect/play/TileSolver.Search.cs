@@ -85,7 +85,7 @@ public sealed partial class TileSolver
                     continue;
                 }
 
-                var below = covers[t];
+                var below = board.Covers(t);
                 if (below.Length == 0)
                 {
                     // Free tiles of one kind that hold nothing up are interchangeable: try the lowest only.
@@ -145,7 +145,7 @@ public sealed partial class TileSolver
             traySize++;
         }
 
-        foreach (var j in covers[t])
+        foreach (var j in board.Covers(t))
         {
             if (--covering[j] == 0)
             {
@@ -156,7 +156,7 @@ public sealed partial class TileSolver
 
     private void Restore(int t)
     {
-        foreach (var j in covers[t])
+        foreach (var j in board.Covers(t))
         {
             if (covering[j]++ == 0)
             {
