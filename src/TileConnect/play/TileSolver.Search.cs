@@ -32,6 +32,13 @@ public sealed partial class TileSolver
             }
 
             var tile = cand[frameAt[depth]++] & TileMask;
+
+            // A child known dead is skipped before any of its move is made: about one child per node is.
+            if (dead.Contains(Without(tile), TileDeadSet.Mix(hash ^ TileDeadSet.Zobrist[tile])))
+            {
+                continue;
+            }
+
             Take(tile);
             played[depth] = tile;
             if (left == 0)
@@ -42,12 +49,6 @@ public sealed partial class TileSolver
                 }
 
                 // Only kinds that are not whole triples leave a tray behind: such an end is no win.
-                Restore(tile);
-                continue;
-            }
-
-            if (dead.Contains(Key(), TileDeadSet.Mix(hash)))
-            {
                 Restore(tile);
                 continue;
             }
@@ -125,6 +126,18 @@ public sealed partial class TileSolver
         {
             deadEnds++;
         }
+    }
+
+    private TileKey Without(int t)
+    {
+        var bit = 1UL << (t & 63);
+        return (t >> 6) switch
+        {
+            0 => new TileKey(present[0] & ~bit, present[1], present[2], present[3]),
+            1 => new TileKey(present[0], present[1] & ~bit, present[2], present[3]),
+            2 => new TileKey(present[0], present[1], present[2] & ~bit, present[3]),
+            _ => new TileKey(present[0], present[1], present[2], present[3] & ~bit),
+        };
     }
 
     private void Take(int t)
