@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Velmor.Client.InputEvent;
 using Velmor.Client.Res;
 
 namespace Tovo.K47.Game;
@@ -23,16 +24,20 @@ public static class GameConst
     /// <summary>The script environment; null until it exists.</summary>
     public static GameScriptEnv? ScriptEnv;
 
-    /// <summary>The input event manager the script sets (held untyped until the input-event layer exists).</summary>
-    public static object? IEM;
+    /// <summary>The input event manager the script sets.</summary>
+    public static InputEventManager? IEM;
 
     /// <summary>The resource manager the script sets; null until it does.</summary>
     public static ResManager? Res;
 
     static GameConst()
     {
-        // The script's resource manager belongs to one engine run; a new host starts without one.
-        EngineHost.StaticsReset += () => Res = null;
+        // The script's resource and input managers belong to one engine run; a new host starts without them.
+        EngineHost.StaticsReset += () =>
+        {
+            Res = null;
+            IEM = null;
+        };
     }
 
     /// <summary>The payload key table: 32 keys of 64 bytes in server order; empty when the deployment has none.</summary>

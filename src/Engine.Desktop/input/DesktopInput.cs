@@ -9,7 +9,7 @@ namespace Engine.Desktop;
 /// <summary>
 /// The window's mouse, wheel, keys and typed characters, captured once per frame before the engine steps.
 /// Positions are flipped to the engine's screen space (origin bottom-left). With touch emulation the left
-/// button also acts as finger 0 with a tap count.
+/// button also acts as finger 0 with a tap count, and Ctrl (or Ctrl+Shift) adds finger 1 for two-finger gestures.
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
@@ -79,7 +79,7 @@ public sealed class DesktopInput : IInputSource
 
         latest = new InputSnapshot
         {
-            Touches = emulator?.Poll(buttons[0], pos, clock.MonotonicMs / 1000.0) ?? [],
+            Touches = emulator?.Poll(buttons[0], pos, clock.MonotonicMs / 1000.0, SecondFinger(keys)) ?? [],
             MousePosition = pos,
             MouseButtons = buttons,
             Scroll = new EngineVector2(0f, scroll),
@@ -90,6 +90,17 @@ public sealed class DesktopInput : IInputSource
     }
 
     public InputSnapshot Poll() => latest;
+
+    /// <summary>Ctrl adds a mirrored second finger (a pinch), Ctrl+Shift one at a fixed offset (a two-finger drag).</summary>
+    private static SecondFingerMode SecondFinger(HashSet<Key> keys)
+    {
+        if (!keys.Contains(Key.LeftControl) && !keys.Contains(Key.RightControl))
+        {
+            return SecondFingerMode.None;
+        }
+
+        return keys.Contains(Key.LeftShift) || keys.Contains(Key.RightShift) ? SecondFingerMode.Offset : SecondFingerMode.Mirror;
+    }
 
     private static Dictionary<Keys, Key> BuildKeyMap()
     {

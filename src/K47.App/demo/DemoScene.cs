@@ -37,6 +37,7 @@ internal static partial class DemoScene
 
         BuildEffects(ctx, BuildSprites(ctx));
         BuildCanvas(ctx);
+        BuildInput(ctx);
     }
 
     private static SceneObject[] BuildSprites(SceneBuildContext ctx)

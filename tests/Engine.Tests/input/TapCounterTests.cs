@@ -48,4 +48,22 @@ public class TapCounterTests
 
         Assert.Equal([TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Moved, TouchPhase.Ended], phases);
     }
+
+    [Fact]
+    public void SecondFinger_MirrorsAboutWhereItAppeared_OrKeepsItsOffset_AndEndsWithTheModeOrTheButton()
+    {
+        var e = new MouseTouchEmulator();
+        var p = new Vector2(100f, 100f);
+
+        Assert.Equal([new TouchContact(0, p, p, 1)], e.Poll(true, p, 0.0));
+        Assert.Equal(new TouchContact(1, p, p, 1), e.Poll(true, p, 0.05, SecondFingerMode.Mirror)[1]);
+        var pinch = e.Poll(true, new Vector2(130f, 90f), 0.1, SecondFingerMode.Mirror);
+        Assert.Equal([new Vector2(130f, 90f), new Vector2(70f, 110f)], pinch.Select(t => t.Position));
+
+        var drag = e.Poll(true, new Vector2(140f, 90f), 0.15, SecondFingerMode.Offset);
+        Assert.Equal(new Vector2(140f, 90f) + MouseTouchEmulator.SecondFingerOffset, drag[1].Position);
+
+        Assert.Single(e.Poll(true, p, 0.2, SecondFingerMode.None));
+        Assert.Empty(e.Poll(false, p, 0.25, SecondFingerMode.Mirror));
+    }
 }

@@ -8,8 +8,7 @@ public sealed class GameScriptEnvBindingTests
     // the gap is meant to show, and to shrink to none.
     private static readonly string[] StillMissing =
     [
-        "I18nManager", "InputEventManager",
-        "GameArea", "UIImageCom", "UIObjMoveCom", "UIObjectCom", "AudioManager", "InterADCom",
+        "I18nManager", "AudioManager", "InterADCom",
         "AdSdkCom", "RewardADCom", "AttributionBehaviour",
     ];
 
