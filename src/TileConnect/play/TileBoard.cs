@@ -19,6 +19,12 @@ public sealed partial class TileBoard
     // Most tiles that cover one tile, or that one tile covers: 4 + 1 + 4 + 1 over the other four tiers.
     private const int MaxLinks = 10;
 
+    private static readonly int[] TierStart = MakeTierStart();
+    private static readonly int CellCount = TierStart[Tiers];
+    private static readonly (int[] Start, short[] Cells) ReachTable = MakeReach();
+    private static readonly int[] ReachStart = ReachTable.Start;
+    private static readonly short[] Reach = ReachTable.Cells;
+
     private readonly byte[] tier;
     private readonly byte[] x;
     private readonly byte[] y;
@@ -36,23 +42,17 @@ public sealed partial class TileBoard
         this.y = y;
         var n = tier.Length;
 
-        // A cell map of all tiers finds the coverers directly: for a higher tier u the covering columns x' satisfy
-        // |2x' + u - 2x - t| <= 1, at most two values per axis, so opening a level costs no pairwise scan.
-        Span<int> tierStart = stackalloc int[Tiers + 1];
-        for (var j = 0; j < Tiers; j++)
-        {
-            tierStart[j + 1] = tierStart[j] + ((TileConnectManager.maxx - j) * (TileConnectManager.maxy - j));
-        }
-
-        Span<short> cell = stackalloc short[tierStart[Tiers]];
+        // The cells that can cover each cell are fixed for the five tiers (see Reach), so a board only looks up
+        // which of them hold a tile: no pairwise scan and no geometry per level.
+        Span<short> cell = stackalloc short[CellCount];
         cell.Fill(-1);
         for (var i = 0; i < n; i++)
         {
-            cell[tierStart[tier[i]] + x[i] + (y[i] * (TileConnectManager.maxx - tier[i]))] = (short)i;
+            cell[CellIndex(tier[i], x[i], y[i])] = (short)i;
         }
 
-        // Coverers come out ascending (tier, then row, then column is number order); each pair is also counted
-        // for the lower tile's list, filled after.
+        // Coverers come out ascending (reach lists are in cell order, which is number order); each pair is also
+        // counted for the lower tile's list, filled after.
         Span<int> above = stackalloc int[n * MaxLinks];
         aboveStart = new int[n + 1];
         belowStart = new int[n + 1];
@@ -60,27 +60,14 @@ public sealed partial class TileBoard
         for (var i = 0; i < n; i++)
         {
             aboveStart[i] = m;
-            int t = tier[i], hx = (2 * x[i]) + t, hy = (2 * y[i]) + t;
-            for (var u = t + 1; u < Tiers; u++)
+            var c = CellIndex(tier[i], x[i], y[i]);
+            for (var k = ReachStart[c]; k < ReachStart[c + 1]; k++)
             {
-                var cols = TileConnectManager.maxx - u;
-                var rows = TileConnectManager.maxy - u;
-                for (var yy = CeilHalf(hy - u - 1); 2 * yy <= hy - u + 1; yy++)
+                var j = cell[Reach[k]];
+                if (j >= 0)
                 {
-                    for (var xx = CeilHalf(hx - u - 1); 2 * xx <= hx - u + 1; xx++)
-                    {
-                        if (xx < 0 || yy < 0 || xx >= cols || yy >= rows)
-                        {
-                            continue;
-                        }
-
-                        var j = cell[tierStart[u] + xx + (yy * cols)];
-                        if (j >= 0)
-                        {
-                            above[m++] = j;
-                            belowStart[j + 1]++;
-                        }
-                    }
+                    above[m++] = j;
+                    belowStart[j + 1]++;
                 }
             }
         }
@@ -225,4 +212,53 @@ public sealed partial class TileBoard
     }
 
     private static int CeilHalf(int v) => v >= 0 ? (v + 1) / 2 : -((-v) / 2);
+
+    // Cell (t, x, y) of the five tiers as one index, tier 0 first, in a tier by x + y × columns: number order.
+    private static int CellIndex(int t, int x, int y) => TierStart[t] + x + (y * (TileConnectManager.maxx - t));
+
+    private static int[] MakeTierStart()
+    {
+        var start = new int[Tiers + 1];
+        for (var j = 0; j < Tiers; j++)
+        {
+            start[j + 1] = start[j] + ((TileConnectManager.maxx - j) * (TileConnectManager.maxy - j));
+        }
+
+        return start;
+    }
+
+    // For every cell, the cells of higher tiers that cover it: tile (t, x, y) spans [2x+t, 2x+t+2) half cells, so
+    // for a tier u > t the covering columns x' satisfy |2x' + u − 2x − t| ≤ 1 (at most two per axis), rows alike.
+    private static (int[] Start, short[] Cells) MakeReach()
+    {
+        var start = new int[CellCount + 1];
+        var cells = new List<short>();
+        for (var t = 0; t < Tiers; t++)
+        {
+            for (var y = 0; y < TileConnectManager.maxy - t; y++)
+            {
+                for (var x = 0; x < TileConnectManager.maxx - t; x++)
+                {
+                    int hx = (2 * x) + t, hy = (2 * y) + t;
+                    for (var u = t + 1; u < Tiers; u++)
+                    {
+                        for (var yy = CeilHalf(hy - u - 1); 2 * yy <= hy - u + 1; yy++)
+                        {
+                            for (var xx = CeilHalf(hx - u - 1); 2 * xx <= hx - u + 1; xx++)
+                            {
+                                if (xx >= 0 && yy >= 0 && xx < TileConnectManager.maxx - u && yy < TileConnectManager.maxy - u)
+                                {
+                                    cells.Add((short)CellIndex(u, xx, yy));
+                                }
+                            }
+                        }
+                    }
+
+                    start[CellIndex(t, x, y) + 1] = cells.Count;
+                }
+            }
+        }
+
+        return (start, [.. cells]);
+    }
 }
