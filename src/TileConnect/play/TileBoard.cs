@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 
 namespace TileConnect.Play;
 
@@ -130,19 +129,10 @@ public sealed partial class TileBoard
         {
             var item = tiers[j];
             var cols = TileConnectManager.maxx - j;
-            var rows = TileConnectManager.maxy - j;
-            var jt = j.ToString(CultureInfo.InvariantCulture);
-            if (item == null || item.tier != j || item.maxx != cols || item.maxy != rows)
+            var tierError = CheckTier(j, item?.tier ?? -1, item?.maxx ?? -1, item?.maxy ?? -1, item?.x_y_activate?.Count ?? 0);
+            if (tierError != null || item == null)
             {
-                error = "tier " + jt + " is not tier " + jt + " of " + cols.ToString(CultureInfo.InvariantCulture)
-                    + " x " + rows.ToString(CultureInfo.InvariantCulture) + " cells";
-                return null;
-            }
-
-            if (item.x_y_activate == null || item.x_y_activate.Count != cols * rows)
-            {
-                error = "tier " + jt + " has " + (item.x_y_activate?.Count ?? 0).ToString(CultureInfo.InvariantCulture)
-                    + " flags, not " + (cols * rows).ToString(CultureInfo.InvariantCulture);
+                error = tierError ?? string.Empty;
                 return null;
             }
 
@@ -165,33 +155,13 @@ public sealed partial class TileBoard
             }
         }
 
-        var text = count.ToString(CultureInfo.InvariantCulture);
-        if (count == 0 || count % 3 != 0 || count > MaxTiles)
+        error = CheckCount(count) ?? string.Empty;
+        if (error.Length > 0)
         {
-            error = count == 0 ? "the level has no tiles"
-                : count > MaxTiles ? "the level has " + text + " tiles, more than 256"
-                : "the level has " + text + " tiles, not a multiple of 3";
             return null;
         }
 
         return new TileBoard(t[..count], xs[..count], ys[..count]);
-    }
-
-    /// <summary>A board from the text of a level file, or null with the reason (unreadable JSON included).</summary>
-    public static TileBoard? Parse(ReadOnlySpan<byte> json, out string error)
-    {
-        TileConnectMapData? map;
-        try
-        {
-            map = JsonSerializer.Deserialize(json, TileConnectJsonContext.Default.TileConnectMapData);
-        }
-        catch (JsonException ex)
-        {
-            error = "the level file is no level (" + ex.Message + ")";
-            return null;
-        }
-
-        return FromMap(map, out error);
     }
 
     /// <summary>A board from a level file on disk, or null with the reason (a missing file included).</summary>
@@ -209,6 +179,33 @@ public sealed partial class TileBoard
         }
 
         return Parse(bytes, out error);
+    }
+
+    // Why tier j of a level is not tier j at its size with one flag per cell, or null.
+    private static string? CheckTier(int j, int tierNumber, int cols, int rows, int flags)
+    {
+        var jt = j.ToString(CultureInfo.InvariantCulture);
+        var wantCols = TileConnectManager.maxx - j;
+        var wantRows = TileConnectManager.maxy - j;
+        if (tierNumber != j || cols != wantCols || rows != wantRows)
+        {
+            return "tier " + jt + " is not tier " + jt + " of " + wantCols.ToString(CultureInfo.InvariantCulture)
+                + " x " + wantRows.ToString(CultureInfo.InvariantCulture) + " cells";
+        }
+
+        return flags == cols * rows ? null
+            : "tier " + jt + " has " + flags.ToString(CultureInfo.InvariantCulture) + " flags, not "
+                + (cols * rows).ToString(CultureInfo.InvariantCulture);
+    }
+
+    // Why a level of this many tiles cannot be played, or null.
+    private static string? CheckCount(int count)
+    {
+        var text = count.ToString(CultureInfo.InvariantCulture);
+        return count == 0 ? "the level has no tiles"
+            : count > MaxTiles ? "the level has " + text + " tiles, more than 256"
+            : count % 3 != 0 ? "the level has " + text + " tiles, not a multiple of 3"
+            : null;
     }
 
     private static int CeilHalf(int v) => v >= 0 ? (v + 1) / 2 : -((-v) / 2);
