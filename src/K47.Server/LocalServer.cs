@@ -187,6 +187,7 @@ public sealed class LocalServer : IAsyncDisposable
             k.Limits.MaxRequestBodySize = MaxRequestBody;
         });
         builder.Services.AddRoutingCore();
+        builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, LocalServerLifetime>();
         var app = builder.Build();
         app.Use((context, next) => Guard(context, next, log));
         return app;

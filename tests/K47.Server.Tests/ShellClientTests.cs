@@ -86,16 +86,8 @@ public sealed class ShellClientTests : IAsyncDisposable
         return host;
     }
 
-    private static void Until(EngineHost engine, Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the shell got no answer in time");
-            engine.Step(0.1f);
-            Thread.Sleep(1);
-        }
-    }
+    private static void Until(EngineHost engine, Func<bool> condition) =>
+        Assert.True(engine.RunUntil(condition, TimeSpan.FromSeconds(10), 0.1f), "the shell got no answer in time");
 
     private sealed class Recorder(List<string> lines) : ILogAppender
     {

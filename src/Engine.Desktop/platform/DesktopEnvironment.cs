@@ -14,11 +14,17 @@ public static partial class DesktopEnvironment
 
     public static void Prepare()
     {
+        // A click that brings the window to the front is also a click in the game, not swallowed by the focus change.
+        SetNative("SDL_MOUSE_FOCUS_CLICKTHROUGH", "1");
+
+        // The sound library's own diagnostics (device probing) stay out of the terminal; the app logs what matters.
+        SetNative("ALSOFT_LOGLEVEL", "0");
         if (!OperatingSystem.IsLinux())
         {
             return;
         }
 
+        AlsaQuiet.Install();
         var driver = Environment.GetEnvironmentVariable("SDL_VIDEODRIVER");
         if (!string.IsNullOrEmpty(driver))
         {

@@ -24,6 +24,7 @@ internal static partial class DemoScene
         BuildToggle(root, tile);
         BuildTextInput(root, tile);
         BuildScrollView(root, tile);
+        BuildMaterials(root);
     }
 
     private static void BuildButton(SceneObject root, Sprite? tile)

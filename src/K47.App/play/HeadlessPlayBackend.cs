@@ -18,10 +18,11 @@ internal sealed class HeadlessPlayBackend : IPlatformBackend, IDisposable
 {
     private readonly HttpWebTransport http = new();
 
-    public HeadlessPlayBackend(DesktopPaths paths, IDeviceInfo device)
+    public HeadlessPlayBackend(DesktopPaths paths, IDeviceInfo device, IConsoleSink console)
     {
         Paths = paths;
         Device = device;
+        Console = console;
         Settings = new JsonSettingsStore(Path.Combine(paths.PersistentDataPath, "settings.json"));
         Web = new RoutingWebTransport(http, new LocalWebTransport());
     }
@@ -49,7 +50,7 @@ internal sealed class HeadlessPlayBackend : IPlatformBackend, IDisposable
 
     IAudioOutput IPlatformBackend.Audio { get; } = new RecordingAudio();
 
-    IConsoleSink IPlatformBackend.Console { get; } = new StdoutConsoleSink();
+    public IConsoleSink Console { get; }
 
     IUrlOpener IPlatformBackend.Urls => Urls;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tovo.K47.Game;
 
 namespace K47.Server;
 
@@ -90,6 +91,5 @@ internal sealed class GameActions(PlayerStore store, ServerLog log)
         return text != null && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
     }
 
-    private static string? Text(JsonNode? node) =>
-        node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : null;
+    private static string? Text(JsonNode? node) => JsonText.StringOf(node);
 }

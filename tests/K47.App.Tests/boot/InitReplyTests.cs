@@ -5,6 +5,7 @@ using Tovo.K47.Game;
 
 namespace K47.App.Tests.Boot;
 
+[Collection(EngineCollection.Name)]
 public sealed class InitReplyTests
 {
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
@@ -95,6 +96,8 @@ public sealed class InitReplyTests
     [InlineData("[1,2]")]
     [InlineData("""{"message":"hello"}""")]
     [InlineData("""{"error":"a","error":"b"}""")]
+    [InlineData("""{"error":"\udc00 maintenance"}""")]
+    [InlineData("""{"res_url":"https://res.test/\ud800"}""")]
     public void UnusableReply_ShowsTheInitFailure(string reply)
     {
         using var boot = new BootFixture();

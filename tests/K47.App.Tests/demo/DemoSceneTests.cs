@@ -9,6 +9,7 @@ using Velmor.Client.Effect;
 
 namespace K47.App.Tests.Demo;
 
+[Collection(EngineCollection.Name)]
 public class DemoSceneTests
 {
     private static Engine.Hosting.EngineHost Boot()

@@ -7,6 +7,7 @@ using K47.Server;
 namespace K47.App.Tests.Play;
 
 /// <summary>The real script, fetched from the real local server in this process, and its title screen's button.</summary>
+[Collection(EngineCollection.Name)]
 public sealed class TitleScreenTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("k47-title-").FullName;

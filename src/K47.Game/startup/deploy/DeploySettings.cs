@@ -153,8 +153,7 @@ public sealed class DeploySettings
         return Convert.TryFromBase64String(s, buffer, out var n) ? buffer[..n] : null;
     }
 
-    private static string? StringOf(JsonNode? node) =>
-        node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : null;
+    private static string? StringOf(JsonNode? node) => JsonText.StringOf(node);
 
     // Printable ASCII includes the space: a key shared with a server may hold one.
     private static bool IsPrintableAscii(string s)
