@@ -131,8 +131,30 @@ public static class PlayVerb
             DeployFile = deployFile,
             Logger = session.ServerAppender(),
         };
-        return LocalServer.StartAsync(options).GetAwaiter().GetResult();
+        var server = LocalServer.StartAsync(options).GetAwaiter().GetResult();
+        if (server != null)
+        {
+            WarmUp(server.ResUrl);
+        }
+
+        return server;
     }
+
+    // The first request over loopback pays for compiling both HTTP stacks (about 0.15 s measured, a third of the
+    // cold start). One throwaway request from a worker thread pays it while the engine starts, so the boot's device
+    // report is answered at once. A resource the server does not have: it answers 404 and changes nothing.
+    private static void WarmUp(string resUrl) => _ = Task.Run(async () =>
+    {
+        try
+        {
+            using var client = new HttpClient();
+            using var reply = await client.GetAsync(new Uri(resUrl + "warm-up.ver")).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
+        {
+            // Only a head start is lost.
+        }
+    });
 
     /// <summary>Milliseconds since the process started (the boot's cold-start figure).</summary>
     internal static long SinceProcessStart()

@@ -7,6 +7,7 @@ using K47.App.Tests.Support;
 namespace K47.App.Tests.Demo;
 
 /// <summary>Renders the demo offscreen for a number of frames and reads which sheet frame the window drew.</summary>
+[Collection(nameof(DemoMaterialsTests))]
 public sealed class DemoMaterialsTests : IDisposable
 {
     private const float FrameTime = 1f / 60f; // the window's fixed step
