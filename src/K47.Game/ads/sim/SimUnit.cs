@@ -15,21 +15,3 @@ internal sealed class SimUnit(string id, AdKind kind)
 
     public Color BannerColor { get; set; }
 }
-
-/// <summary>The three kinds of ad unit.</summary>
-internal enum AdKind
-{
-    Interstitial,
-    Rewarded,
-    Banner,
-}
-
-/// <summary>Where a simulated unit stands.</summary>
-internal enum UnitState
-{
-    Idle,
-    Loading,
-    Ready,
-    Failed,
-    Showing,
-}
