@@ -83,14 +83,11 @@ internal sealed partial class AutoplayDriver
                 Finish(Lost, "autoplay: lost level " + N(level) + ", moves " + moves + ", tray " + Tray(s));
                 break;
             default:
-                Serilog(s);
                 Finish(list == null ? ExitCode.Failed : ListEnded, "autoplay: " + (list == null ? "the solver's line" : "the list")
                     + " ended before a result, level " + N(level) + ", moves " + moves + ", tray " + Tray(s));
                 break;
         }
     }
-
-    private void Serilog(JsonElement s) => output.Write("log " + s.Str("log") + "\n");
 
     private List<AutoplayStep>? SolverLine(JsonElement s)
     {
