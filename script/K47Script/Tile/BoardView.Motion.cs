@@ -32,8 +32,8 @@ internal sealed partial class BoardView
             }
         }
 
+        ToTray(tile);
         Fly(tile, SlotPos(Math.Min(beside, TileGame.TraySize - 1)), FlyTime);
-        tiles[tile].SortingLayer = "Front";
         shown[tile] = Gone;
         pair.Add(tile);
         foreach (var i in pair)
@@ -153,7 +153,15 @@ internal sealed partial class BoardView
             }
 
             var goal = target == OnBoard ? BoardPos(i) : SlotPos(target);
-            node.SortingLayer = target == OnBoard ? "Default" : "Front";
+            if (target == OnBoard)
+            {
+                ToBoard(i);
+            }
+            else
+            {
+                ToTray(i);
+            }
+
             if (from == Gone || from == int.MinValue || !animate)
             {
                 // Back from a clear (undo) or a fresh layout: no flight, it simply is there again.
@@ -169,6 +177,37 @@ internal sealed partial class BoardView
 
             Fly(i, goal, FlyTime, delay);
         }
+    }
+
+    // Drawing order follows the tree: tiles under the tray's node (made after the board's) draw over the board,
+    // so a tile in flight or in the tray is never hidden by the tiles it left.
+    private void ToTray(int i)
+    {
+        if (tiles[i].Parent != trayRoot)
+        {
+            trayRoot.AddChild(tiles[i]);
+        }
+    }
+
+    // Back on the board a tile takes its place in number order, which is tier order.
+    private void ToBoard(int i)
+    {
+        if (tiles[i].Parent == board)
+        {
+            return;
+        }
+
+        board.AddChild(tiles[i]);
+        var at = 0;
+        for (var j = 0; j < i; j++)
+        {
+            if (tiles[j].Parent == board)
+            {
+                at++;
+            }
+        }
+
+        board.MoveChild(tiles[i], at);
     }
 
     private void Fly(int i, Vector2 goal, float duration, float delay = 0f)

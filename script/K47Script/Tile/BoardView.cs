@@ -74,11 +74,30 @@ internal sealed partial class BoardView
     /// <summary>The topmost tile on the board whose square holds the stage point, or -1.</summary>
     public int TileAt(Vector2 p) => game.Board.TileAt(p.x, p.y, OriginX, OriginY, Pitch, game.OnBoard);
 
-    /// <summary>The centre of tile i in engine screen pixels (origin bottom-left), where a click on it lands.</summary>
+    /// <summary>
+    /// A point of tile i that a click takes it at, in engine screen pixels (origin bottom-left): its centre when
+    /// nothing above lies there, else the visible point nearest the centre; the centre when none of it shows.
+    /// </summary>
     public Vector2 TileScreenPoint(int i)
     {
-        var (x, y) = game.Board.Centre(i, OriginX, OriginY, Pitch);
-        return StageToScreen(new Vector2(x, y));
+        var (cx, cy) = game.Board.Centre(i, OriginX, OriginY, Pitch);
+        var best = new Vector2(cx, cy);
+        var bestDistance = float.MaxValue;
+        for (var a = 1; a < 10; a++)
+        {
+            for (var b = 1; b < 10; b++)
+            {
+                var p = new Vector2(cx + ((a - 5) * Pitch / 10f), cy + ((b - 5) * Pitch / 10f));
+                var d = ((a - 5) * (a - 5)) + ((b - 5) * (b - 5));
+                if (d < bestDistance && TileAt(p) == i)
+                {
+                    best = p;
+                    bestDistance = d;
+                }
+            }
+        }
+
+        return StageToScreen(best);
     }
 
     /// <summary>Re-lays out after a resize of the window (checked every frame, a cheap comparison).</summary>

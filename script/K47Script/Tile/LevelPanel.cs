@@ -31,6 +31,7 @@ internal static class LevelPanel
         }
 
         Ui.Button("CloseButton", panel, new Vector2(0.6f, 0.06f), new Vector2(0.9f, 0.3f), Texts.T("panel.close"), 26, Ui.Calm, Screens.CloseDialog);
+        Log.Info("Level panel : level " + n.ToString(CultureInfo.InvariantCulture));
     }
 
     private static void Play(TileLevel level)

@@ -54,6 +54,7 @@ public static class LevelSelectScreen
         var highest = Math.Min(Progress.Level + 1, Math.Max(1, TilePack.LevelCount));
         g.MoveToItemPos(highest - 1, false);
         Progress.Changed += Reload;
+        Velmor.Sys.Log.Info("Level select : at level " + highest.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The level a cell shows now.</summary>

@@ -25,6 +25,9 @@ internal static class TilePack
     private static readonly Dictionary<int, Sprite?> TileSprites = [];
     private static AssetBundle? bundle;
 
+    // The object bus holds what it runs weakly: the download is kept here until it is done.
+    private static LoadingTasks? loading;
+
     /// <summary>True once the pack is open.</summary>
     public static bool Ready => bundle != null;
 
@@ -37,9 +40,13 @@ internal static class TilePack
     /// <summary>Downloads the pack when the server has a newer one, then opens it; <paramref name="done"/> says whether it opened.</summary>
     public static void Load(Action<float> progress, Action<bool> done)
     {
-        var tasks = new LoadingTasks();
+        var tasks = loading = new LoadingTasks();
         tasks.Add(new DownloadResTask(FileName));
-        tasks.Start(() => Guard.Run("pack open", () => done(Open())), p => Guard.Run("pack progress", () => progress(p)));
+        tasks.Start(() =>
+        {
+            loading = null;
+            Guard.Run("pack open", () => done(Open()));
+        }, p => Guard.Run("pack progress", () => progress(p)));
     }
 
     /// <summary>Opens the downloaded pack; false (logged) when it is missing or unreadable.</summary>

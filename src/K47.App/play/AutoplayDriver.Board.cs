@@ -71,6 +71,12 @@ internal sealed partial class AutoplayDriver
             yield return true;
         }
 
+        // The last moves' animations play out, so a screenshot of the end shows the board at rest.
+        foreach (var _ in Until(() => !State().Bool("animating"), 60))
+        {
+            yield return true;
+        }
+
         s = State();
         var moves = N(s.Int("moves"));
         switch (s.Str("status"))
@@ -83,14 +89,11 @@ internal sealed partial class AutoplayDriver
                 Finish(Lost, "autoplay: lost level " + N(level) + ", moves " + moves + ", tray " + Tray(s));
                 break;
             default:
-                Serilog(s);
                 Finish(list == null ? ExitCode.Failed : ListEnded, "autoplay: " + (list == null ? "the solver's line" : "the list")
                     + " ended before a result, level " + N(level) + ", moves " + moves + ", tray " + Tray(s));
                 break;
         }
     }
-
-    private void Serilog(JsonElement s) => output.Write("log " + s.Str("log") + "\n");
 
     private List<AutoplayStep>? SolverLine(JsonElement s)
     {
@@ -126,8 +129,10 @@ internal sealed partial class AutoplayDriver
             yield return true;
         }
 
-        var t = before.GetProperty("tiles")[tile];
-        var where = "tile " + N(tile) + " (tier " + N(t.Int("tier")) + ", x " + N(t.Int("x")) + ", y " + N(t.Int("y")) + ")";
+        // The tile the click took is the game's last logged move (the topmost tile under the point).
+        var taken = s.Int("moves") > moves ? Int(s.Str("log").Split(',')[^1]) : tile;
+        var t = before.GetProperty("tiles")[taken];
+        var where = "tile " + N(taken) + " (tier " + N(t.Int("tier")) + ", x " + N(t.Int("x")) + ", y " + N(t.Int("y")) + ")";
         output.Write(s.Int("moves") > moves
             ? "move " + N(s.Int("moves")) + ": " + where + " kind " + N(t.Int("kind")) + " tray " + Tray(s) + "\n"
             : "move " + N(moves + 1) + ": " + where + " blocked" + (t.Bool("free") ? " (free on the board: the click missed)" : string.Empty) + "\n");
@@ -163,6 +168,8 @@ internal sealed partial class AutoplayDriver
             _ => "move " + n + ": hint" + (applied ? " tile " + N(s.Int("hint")) : " refused") + "\n",
         });
     }
+
+    private static int Int(string s) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : -1;
 
     private static string Tray(JsonElement s)
     {

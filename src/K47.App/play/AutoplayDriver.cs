@@ -50,9 +50,9 @@ internal sealed partial class AutoplayDriver
 
     private IEnumerable<bool> Run()
     {
-        // The title, with the pack open and the player known.
+        // The title, with the pack open and the player known (or a board resumed from the last run).
         JsonElement s = default;
-        foreach (var _ in Until(() => (s = State()).Str("screen") == "Title" && s.Bool("ready") || s.Bool("pack_failed"), 20 * WaitFrames))
+        foreach (var _ in Until(() => ((s = State()).Bool("ready") && s.Str("screen") is "Title" or "Board") || s.Bool("pack_failed"), 20 * WaitFrames))
         {
             yield return true;
         }
@@ -63,21 +63,32 @@ internal sealed partial class AutoplayDriver
             yield break;
         }
 
+        if (s.Str("screen") == "Board")
+        {
+            // An unfinished level of an earlier run came back: it is left as a player would leave it.
+            foreach (var f in ClickButton(s.Str("dialog") == "LoseDialog" ? "LevelsButton" : "BackButton"))
+            {
+                yield return f;
+            }
+        }
+        else
+        {
+            foreach (var f in ClickButton("PlayButton"))
+            {
+                yield return f;
+            }
+        }
+
+        foreach (var _ in Until(() => (s = State()).Str("screen") == "LevelSelect", WaitFrames))
+        {
+            yield return true;
+        }
+
         var progressLevel = s.GetProperty("progress").Int("level");
         if (level > progressLevel + 1 || level > s.Int("levels"))
         {
             Finish(Refused, "autoplay: level " + N(level) + " is locked, progress level " + N(progressLevel));
             yield break;
-        }
-
-        foreach (var f in ClickButton("PlayButton"))
-        {
-            yield return f;
-        }
-
-        foreach (var _ in Until(() => State().Str("screen") == "LevelSelect", WaitFrames))
-        {
-            yield return true;
         }
 
         foreach (var f in ClickButton("Level" + N(level)))

@@ -85,6 +85,7 @@ public static class ServeVerb
 
         // Requests are served on pool threads: the server's records go to the console, not the facade's appender.
         options.Logger = session.ServerAppender();
+        K47.App.Pack.GamePack.Ensure(options.ResourceFolder ?? Path.Combine(options.DataFolder, "res"));
         var server = LocalServer.StartAsync(options).GetAwaiter().GetResult();
         if (server == null)
         {
