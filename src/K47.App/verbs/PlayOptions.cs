@@ -37,19 +37,17 @@ public sealed class PlayOptions
 
     public string? Font { get; init; }
 
-<<<<<<< HEAD
     /// <summary>The level autoplay opens and plays (from 1); null for a normal run.</summary>
     public int? Autoplay { get; init; }
 
     /// <summary>The moves autoplay makes instead of the solver's line.</summary>
     public string? Moves { get; init; }
-=======
+
     /// <summary>Simulated ad loads fail with no fill (<c>--ads nofill</c>).</summary>
     public bool AdsNoFill { get; init; }
 
     /// <summary>The simulated install came from an ad (<c>--install ad</c>).</summary>
     public bool AdInstall { get; init; }
->>>>>>> main
 
     public LogType LogLevel { get; init; } = LogType.Info;
 

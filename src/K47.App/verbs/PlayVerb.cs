@@ -41,7 +41,6 @@ public static class PlayVerb
         var deploy = CommonOptions.Path("--deploy", "FILE", "deployment settings: payload keys and server key (default k47.deploy.json beside the app)");
         var lang = CommonOptions.Lang();
         var font = CommonOptions.Path("--font", "FILE", "a font file to draw text with (window)");
-<<<<<<< HEAD
         var autoplay = new Option<int?>("--autoplay")
         {
             Description = "open level N as the level select would and play the solver's winning line by clicks; exit 0 won, 3 lost, 4 locked or no hearts, 5 the --moves list ended first",
@@ -74,12 +73,9 @@ public static class PlayVerb
                 r.AddError("--moves needs --autoplay N");
             }
         });
-        foreach (var o in new Option[] { headless, frames, until, paced, screenshot, data, server, deploy, lang, font, autoplay, moves })
-=======
         var ads = CommonOptions.AdsNoFill();
         var install = CommonOptions.InstallAd();
-        foreach (var o in new Option[] { headless, frames, until, paced, screenshot, data, server, deploy, lang, font, ads, install })
->>>>>>> main
+        foreach (var o in new Option[] { headless, frames, until, paced, screenshot, data, server, deploy, lang, font, autoplay, moves, ads, install })
         {
             command.Add(o);
         }
@@ -96,13 +92,10 @@ public static class PlayVerb
             Deploy = r.GetValue(deploy),
             Lang = r.GetValue(lang),
             Font = r.GetValue(font),
-<<<<<<< HEAD
             Autoplay = r.GetValue(autoplay),
             Moves = r.GetValue(moves),
-=======
             AdsNoFill = r.GetValue(ads) != null,
             AdInstall = r.GetValue(install) != null,
->>>>>>> main
             LogLevel = r.GetValue(CommonOptions.LogLevel) ?? LogType.Info,
             Verbose = r.GetValue(CommonOptions.Verbose),
         }));
