@@ -37,19 +37,7 @@ public static class AppCommandLine
         root.Subcommands.Add(GenerateVerb.Command());
         root.Subcommands.Add(CheckVerb.Command());
         root.Subcommands.Add(EditorVerb.Command());
-        root.Subcommands.Add(CheckCommand());
         return root;
-    }
-
-    /// <summary>The check verb parses its own options (and prints its own usage), so its tokens pass through.</summary>
-    private static Command CheckCommand()
-    {
-        var check = new Command("check", "Prove a winnable deal for every level of a folder and pick each level's kinds by a model player's win rate.")
-        {
-            TreatUnmatchedTokensAsErrors = false,
-        };
-        check.SetAction(r => CheckVerb.Run([.. r.UnmatchedTokens], Console.Out));
-        return check;
     }
 
     public static int Run(string[] args)

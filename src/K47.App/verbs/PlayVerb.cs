@@ -73,9 +73,10 @@ public static class PlayVerb
                 r.AddError("--moves needs --autoplay N");
             }
         });
+        
         var ads = CommonOptions.AdsNoFill();
         var install = CommonOptions.InstallAd();
-        foreach (var o in new Option[] { headless, frames, until, paced, screenshot, data, server, deploy, lang, font, autoplay, moves, ads, install })
+        foreach (var o in new Option[] { headless, frames, until, paced, screenshot, data, server, deploy, lang, font, ads, install, autoplay, moves })
         {
             command.Add(o);
         }
