@@ -167,6 +167,7 @@ public partial class UiEventSystem : Behaviour
         if (ReferenceEquals(Current, this))
         {
             Process();
+            ProcessKeys();
         }
     }
 
