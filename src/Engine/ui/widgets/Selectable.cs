@@ -21,12 +21,26 @@ public abstract class Selectable : Behaviour, IPointerEnterReceiver, IPointerExi
     // Pointers over the widget by id: the mouse keeps its hover while an emulated touch comes and goes.
     [NotCloned]
     private readonly List<int> hovering = [];
+    // What the player is doing to this widget now: a copy of a template starts at rest.
+    [NotCloned]
     private bool held;
+
+    [NotCloned]
     private bool selected;
+
+    [NotCloned]
     private float submitFlash;
+
+    [NotCloned]
     private Color tintFrom = Color.White;
+
+    [NotCloned]
     private Color tintTo = Color.White;
+
+    [NotCloned]
     private float tintTime;
+
+    [NotCloned]
     private bool tintSet;
 
     public bool Interactable
