@@ -182,6 +182,12 @@ public abstract class Selectable : Behaviour, IPointerEnterReceiver, IPointerExi
             return;
         }
 
+        if (target == tintTo && tintTime >= colors.FadeDuration)
+        {
+            // Settled: nothing to do this frame (most widgets, most frames).
+            return;
+        }
+
         if (target != tintTo)
         {
             tintFrom = g.RenderState.Tint;
