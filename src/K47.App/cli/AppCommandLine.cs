@@ -6,7 +6,7 @@ using System.Reflection;
 namespace K47.App.Cli;
 
 /// <summary>
-/// The app's command line: the verbs (play, the default, demo, serve, generate, editor), their options and help,
+/// The app's command line: the verbs (play, the default, demo, serve, generate, check, editor), their options and help,
 /// <c>--version</c>, and the usage errors: the error and a one-line hint on standard error, exit 2.
 /// </summary>
 public static class AppCommandLine
@@ -35,6 +35,7 @@ public static class AppCommandLine
         root.Subcommands.Add(DemoVerb.Command());
         root.Subcommands.Add(ServeVerb.Command());
         root.Subcommands.Add(GenerateVerb.Command());
+        root.Subcommands.Add(CheckVerb.Command());
         root.Subcommands.Add(EditorVerb.Command());
         return root;
     }
