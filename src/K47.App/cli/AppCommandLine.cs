@@ -57,6 +57,13 @@ public static class AppCommandLine
 
         // The help and the parser's own messages stay in English whatever the machine's language.
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+
+        // The check verb parses its own options and prints its own usage, its help included.
+        if (args.Length > 0 && args[0] == "check")
+        {
+            return CheckVerb.Run(args[1..], Console.Out);
+        }
+
         var result = Build().Parse(Legacy(args));
         if (result.Errors.Count > 0)
         {

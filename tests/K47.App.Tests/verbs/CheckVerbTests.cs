@@ -4,6 +4,7 @@ using TileConnect.Play;
 
 namespace K47.App.Tests.Verbs;
 
+[Collection(nameof(CheckVerbTests))]
 public sealed class CheckVerbTests(CheckLevelsFixture levels) : IClassFixture<CheckLevelsFixture>
 {
     private (int Exit, string Output) Check(params string[] args)
