@@ -6,7 +6,8 @@ using TileConnect.Play;
 namespace K47.Benchmarks;
 
 /// <summary>
-/// The rules core on the largest shipped level: opening it (parse, cover lists, deal from the table) against the
+/// The rules core on the largest shipped level: opening it (parse, cover lists, deal from the table; the file's
+/// CRC-32 apart) against the
 /// bare JSON read of the level file, and a tap with its undo record (and the undo) against recomputing every free
 /// flag pairwise after the tap, as a core without cover lists would.
 /// </summary>
@@ -19,7 +20,9 @@ public class TileGameBenchmark
     private string crc = string.Empty;
     private TileDealTable table = new();
     private TileBoard board = null!;
+    private TileGame fresh = null!;
     private TileGame game = null!;
+    private int taps;
     private int freeTile;
     private bool[] onBoard = [];
 
@@ -34,7 +37,8 @@ public class TileGameBenchmark
         board = TileBoard.Parse(file, out _)!;
         var kinds = TileDealSelector.StartKinds(level, board.Count);
         table = new TileDealTable { Levels = [new TileDealEntry { Id = level, Crc = crc, Kinds = kinds, Attempt = 0 }] };
-        game = TileGame.Create(board, TileDeal.Deal(board, level, kinds, 0)!, level, out _)!;
+        fresh = TileGame.Create(board, TileDeal.Deal(board, level, kinds, 0)!, level, out _)!;
+        game = fresh.Copy();
         freeTile = game.FreeTiles()[^1];
         onBoard = [.. Enumerable.Range(0, board.Count).Select(game.OnBoard)];
         Console.WriteLine("// largest level " + level + ": " + board.Count + " tiles");
@@ -49,13 +53,25 @@ public class TileGameBenchmark
     public int[] OpenLevel()
     {
         var b = TileBoard.Parse(file, out _)!;
-        return TileDealTable.DealFor(table, b, level, TileDealTable.Crc(file)).Deal;
+        return TileDealTable.DealFor(table, b, level, crc).Deal;
     }
+
+    /// <summary>The CRC-32 that ties the file to its table entry, apart: level open pays it once as well.</summary>
+    [Benchmark]
+    [BenchmarkCategory("open")]
+    public string LevelFileCrc() => TileDealTable.Crc(file);
 
     [Benchmark]
     [BenchmarkCategory("tap")]
     public bool TapAndUndo()
     {
+        // The move log grows by two entries a call; a fresh copy now and then keeps the run's memory flat.
+        if (++taps == 1024)
+        {
+            game = fresh.Copy();
+            taps = 0;
+        }
+
         game.Tap(freeTile);
         return game.Undo();
     }

@@ -21,7 +21,10 @@ internal sealed class DesktopGame : Game
     private readonly WindowRect placement;
     private SpriteBatch? present;
     private WindowRect windowed;
+    private const int SettleFrames = 10;
     private bool toggleHeld;
+    private int settleFrames;
+    private Point? frameOffset;
     private int frames;
     private bool finished;
 
@@ -72,7 +75,9 @@ internal sealed class DesktopGame : Game
     {
         base.Initialize();
         var fontFile = backend.Options.FontFile ?? backend.Settings.GetString("font");
-        var text = new DesktopText(new FontLocator().Locate(fontFile), GraphicsDevice);
+        var font = new FontLocator().Locate(fontFile);
+        backend.FontCoversCjk = font?.CoversCjk ?? false;
+        var text = new DesktopText(font, GraphicsDevice);
         backend.Renderer = new DesktopRenderer(GraphicsDevice, text);
         UiFont.MetricsResolver = text.MetricsFor;
         backend.Device.GraphicsDeviceName = GraphicsDevice.Adapter.Description ?? "unknown";
@@ -85,6 +90,7 @@ internal sealed class DesktopGame : Game
         if (!DesktopEnvironment.Offscreen)
         {
             Window.Position = new Point(placement.X, placement.Y);
+            settleFrames = SettleFrames;
             SdlDisplay.SetMinimumSize(Window.Handle, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
             SdlDisplay.SetIcon(Window.Handle, WindowIcon.Pixels(), WindowIcon.Size);
             if (WindowPlacement.SavedFullScreen(backend.Settings))
@@ -195,9 +201,23 @@ internal sealed class DesktopGame : Game
         var down = keys.IsKeyDown(Keys.F11) || (alt && keys.IsKeyDown(Keys.Enter));
         if (down && !toggleHeld && !DesktopEnvironment.Offscreen)
         {
+            var leaving = graphics.IsFullScreen;
             RememberWindowed();
+            if (leaving)
+            {
+                // Back to the window as it was, not to a window the size of the screen.
+                graphics.PreferredBackBufferWidth = windowed.Width;
+                graphics.PreferredBackBufferHeight = windowed.Height;
+            }
+
             graphics.ToggleFullScreen();
-            FollowWindowSize();
+            if (leaving)
+            {
+                Window.Position = new Point(windowed.X, windowed.Y);
+            }
+
+            // The window system reports the old bounds for a few frames after the switch.
+            settleFrames = SettleFrames;
         }
 
         toggleHeld = down;
@@ -205,10 +225,21 @@ internal sealed class DesktopGame : Game
 
     private void RememberWindowed()
     {
+        if (settleFrames > 0)
+        {
+            settleFrames--;
+            return;
+        }
+
         if (!graphics.IsFullScreen)
         {
+            // Window managers report the position a little off the one set (their frame around it): the
+            // difference seen once the window settled is taken off, so a window does not creep across the
+            // screen from one run to the next.
+            var p = Window.Position;
+            frameOffset ??= new Point(p.X - placement.X, p.Y - placement.Y);
             var b = Window.ClientBounds;
-            windowed = new WindowRect(Window.Position.X, Window.Position.Y, b.Width, b.Height);
+            windowed = new WindowRect(p.X - frameOffset.Value.X, p.Y - frameOffset.Value.Y, b.Width, b.Height);
         }
     }
 

@@ -12,7 +12,10 @@ public static partial class DesktopEnvironment
     /// <summary>True when this process told SDL to render offscreen.</summary>
     public static bool Offscreen { get; private set; }
 
-    public static void Prepare()
+    /// <param name="forceOffscreen">
+    /// Render offscreen even where a display exists (a headless run that only wants a screenshot).
+    /// </param>
+    public static void Prepare(bool forceOffscreen = false)
     {
         // A click that brings the window to the front is also a click in the game, not swallowed by the focus change.
         SetNative("SDL_MOUSE_FOCUS_CLICKTHROUGH", "1");
@@ -25,6 +28,12 @@ public static partial class DesktopEnvironment
         }
 
         AlsaQuiet.Install();
+        if (forceOffscreen)
+        {
+            SetNative("SDL_VIDEODRIVER", "offscreen");
+            Offscreen = true;
+            return;
+        }
         var driver = Environment.GetEnvironmentVariable("SDL_VIDEODRIVER");
         if (!string.IsNullOrEmpty(driver))
         {

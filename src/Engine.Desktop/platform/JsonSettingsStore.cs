@@ -6,7 +6,8 @@ namespace Engine.Desktop;
 /// <summary>
 /// Settings in a JSON object file of string values. Changes reach the file only on <see cref="Save"/>, which
 /// writes a temporary file and moves it over the old one, so a crash never leaves half a file. A file that is
-/// no such object is kept aside as ".bad" and the store starts empty.
+/// no such object is kept aside as ".bad" and the store starts empty. Every key and value comes back exactly as
+/// it was set, half a surrogate pair included.
 /// </summary>
 public sealed class JsonSettingsStore : ISettingsStore
 {
@@ -43,15 +44,13 @@ public sealed class JsonSettingsStore : ISettingsStore
         try
         {
             var sorted = new SortedDictionary<string, string>(values, StringComparer.Ordinal);
-            AtomicFile.WriteAllBytes(File, JsonSerializer.SerializeToUtf8Bytes(sorted, Options));
+            AtomicFile.WriteAllBytes(File, SettingsJson.Write(sorted));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             EngineConsole.LogError("Cannot save the settings to " + File + ": " + e.Message);
         }
     }
-
-    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
 
     private void Load()
     {
@@ -69,28 +68,9 @@ public sealed class JsonSettingsStore : ISettingsStore
                 bytes = bytes[3..];
             }
 
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            foreach (var (key, value) in SettingsJson.Read(bytes.Span))
             {
-                throw new JsonException("not an object");
-            }
-
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.String)
-                {
-                    continue;
-                }
-
-                try
-                {
-                    values[p.Name] = p.Value.GetString()!;
-                }
-                catch (InvalidOperationException e)
-                {
-                    // An escape of half a surrogate pair: no text holds it, the other settings still count.
-                    EngineConsole.LogError("A setting in " + File + " cannot be read (" + e.Message + "); it is left out");
-                }
+                values[key] = value;
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)

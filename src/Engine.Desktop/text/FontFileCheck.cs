@@ -5,9 +5,10 @@ namespace Engine.Desktop;
 /// <summary>
 /// Whether bytes are a font file the rasteriser can open. The rasteriser trusts the file's table directory and
 /// reads wherever it points, so a file that is no font (a wrong setting, a damaged download) would take the
-/// whole process down instead of failing; the directory and the tables it reads first are checked here.
+/// whole process down instead of failing. The directory and every table it reads (the character map it picks
+/// and that sub-table's body, 'maxp', the glyph locations against 'glyf', the outlines, the metrics) are checked here.
 /// </summary>
-internal static class FontFileCheck
+internal static partial class FontFileCheck
 {
     private const uint TrueType = 0x00010000;
     private const uint AppleTrueType = 0x74727565; // "true"
@@ -35,20 +36,48 @@ internal static class FontFileCheck
 
         // The rasteriser takes the first table of each tag.
         if (!Find(file, count, "cmap", 4, out var cmapAt, out var cmapLength)
-            || !Find(file, count, "head", 54, out _, out _)
-            || !Find(file, count, "hhea", 36, out _, out _)
-            || !Find(file, count, "hmtx", 0, out _, out _))
+            || !Find(file, count, "head", 54, out var headAt, out _)
+            || !Find(file, count, "hhea", 36, out var hheaAt, out _)
+            || !Find(file, count, "hmtx", 0, out _, out var hmtxLength))
         {
             return false;
         }
 
-        var hasGlyf = Find(file, count, "glyf", 0, out _, out _);
-        if (hasGlyf ? !Find(file, count, "loca", 0, out _, out _) : version != OpenTypeCff)
+        // Without 'maxp' the rasteriser assumes 65535 glyphs and reads the locations and metrics that far.
+        if (!Find(file, count, "maxp", 6, out var maxpAt, out _))
         {
             return false;
         }
 
-        return CmapInside(file.Slice(cmapAt, cmapLength));
+        int glyphs = BinaryPrimitives.ReadUInt16BigEndian(file[(maxpAt + 4)..]);
+        int longMetrics = BinaryPrimitives.ReadUInt16BigEndian(file[(hheaAt + 34)..]);
+        if (!MetricsInside(hmtxLength, glyphs, longMetrics))
+        {
+            return false;
+        }
+
+        var hasGlyf = Find(file, count, "glyf", 0, out var glyfAt, out var glyfLength);
+        if (hasGlyf)
+        {
+            int locFormat = BinaryPrimitives.ReadUInt16BigEndian(file[(headAt + 50)..]);
+            if (!Find(file, count, "loca", 0, out var locaAt, out var locaLength)
+                || !LocationsInside(file.Slice(locaAt, locaLength), locFormat, glyphs, glyfLength)
+                || !OutlinesInside(file.Slice(glyfAt, glyfLength), file.Slice(locaAt, locaLength), locFormat, glyphs))
+            {
+                return false;
+            }
+        }
+        else if (version != OpenTypeCff)
+        {
+            return false;
+        }
+
+        if (HasTag(file, count, "kern") && !(Find(file, count, "kern", 0, out var kernAt, out var kernLength) && KerningInside(file.Slice(kernAt, kernLength))))
+        {
+            return false;
+        }
+
+        return CmapInside(file.Slice(cmapAt, cmapLength), glyphs);
     }
 
     /// <summary>The first table of a tag: false when it is missing, shorter than needed or reaches past the file.</summary>
@@ -75,26 +104,5 @@ internal static class FontFileCheck
         }
 
         return false;
-    }
-
-    /// <summary>The character map's encoding records, and the start of each sub-table they point at, lie inside it.</summary>
-    private static bool CmapInside(ReadOnlySpan<byte> cmap)
-    {
-        int records = BinaryPrimitives.ReadUInt16BigEndian(cmap[2..]);
-        if (4 + records * 8 > cmap.Length)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < records; i++)
-        {
-            long sub = BinaryPrimitives.ReadUInt32BigEndian(cmap[(4 + i * 8 + 4)..]);
-            if (sub + 4 > cmap.Length)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 }

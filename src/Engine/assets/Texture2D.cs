@@ -48,7 +48,7 @@ public sealed partial class Texture2D : Asset, IUiTexture
     /// <summary>Replaces size and pixels with a decoded PNG/JPG image; false (texture unchanged) on bad data.</summary>
     public bool LoadImage(byte[]? encoded)
     {
-        if (encoded == null || !IsPngOrJpeg(encoded))
+        if (encoded == null || !IsPngOrJpeg(encoded) || !WithinLimits(encoded))
         {
             return false;
         }
@@ -90,6 +90,27 @@ public sealed partial class Texture2D : Asset, IUiTexture
         Version++;
         return true;
     }
+
+    /// <summary>The declared size is read first: one above the limits, or data that ends before any image data, is refused.</summary>
+    private bool WithinLimits(byte[] encoded)
+    {
+        if (ImageHeader.Read(encoded, out var problem) is not var (w, h))
+        {
+            EngineConsole.LogError("Texture " + Name + ": " + problem);
+            return false;
+        }
+
+        if (w > ImageLimits.MaxSide || h > ImageLimits.MaxSide || (long)w * h > ImageLimits.MaxPixels)
+        {
+            EngineConsole.LogError("Texture " + Name + ": the image declares " + Inv(w) + "x" + Inv(h) + ", above the limit of "
+                + Inv(ImageLimits.MaxSide) + " a side and " + Inv(ImageLimits.MaxPixels) + " pixels");
+            return false;
+        }
+
+        return true;
+    }
+
+    private static string Inv(long v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Changes the size; the pixels become transparent black.</summary>
     public void Reinitialize(int width, int height)

@@ -6,7 +6,7 @@ using System.Reflection;
 namespace K47.App.Cli;
 
 /// <summary>
-/// The app's command line: the verbs (play, the default, demo, serve, generate, editor), their options and help,
+/// The app's command line: the verbs (play, the default, demo, serve, generate, check, editor), their options and help,
 /// <c>--version</c>, and the usage errors: the error and a one-line hint on standard error, exit 2.
 /// </summary>
 public static class AppCommandLine
@@ -35,20 +35,9 @@ public static class AppCommandLine
         root.Subcommands.Add(DemoVerb.Command());
         root.Subcommands.Add(ServeVerb.Command());
         root.Subcommands.Add(GenerateVerb.Command());
+        root.Subcommands.Add(CheckVerb.Command());
         root.Subcommands.Add(EditorVerb.Command());
-        root.Subcommands.Add(CheckCommand());
         return root;
-    }
-
-    /// <summary>The check verb parses its own options (and prints its own usage), so its tokens pass through.</summary>
-    private static Command CheckCommand()
-    {
-        var check = new Command("check", "Prove a winnable deal for every level of a folder and pick each level's kinds by a model player's win rate.")
-        {
-            TreatUnmatchedTokensAsErrors = false,
-        };
-        check.SetAction(r => CheckVerb.Run([.. r.UnmatchedTokens], Console.Out));
-        return check;
     }
 
     public static int Run(string[] args)
@@ -57,13 +46,6 @@ public static class AppCommandLine
 
         // The help and the parser's own messages stay in English whatever the machine's language.
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
-
-        // The check verb parses its own options and prints its own usage, its help included.
-        if (args.Length > 0 && args[0] == "check")
-        {
-            return CheckVerb.Run(args[1..], Console.Out);
-        }
-
         var result = Build().Parse(Legacy(args));
         if (result.Errors.Count > 0)
         {
@@ -75,8 +57,21 @@ public static class AppCommandLine
     }
 
     /// <summary>Still accepts the older "--demo" anywhere as the demo verb.</summary>
-    private static string[] Legacy(string[] args) =>
-        args.Contains("--demo") ? ["demo", .. args.Where(a => a != "--demo" && a != "demo")] : args;
+    private static string[] Legacy(string[] args)
+    {
+        if (!args.Contains("--demo"))
+        {
+            return args;
+        }
+
+        var rest = args.Where(a => a != "--demo").ToList();
+        if (rest.Count > 0 && rest[0] == "demo")
+        {
+            rest.RemoveAt(0);
+        }
+
+        return ["demo", .. rest];
+    }
 
     private static int UsageError(ParseResult result)
     {

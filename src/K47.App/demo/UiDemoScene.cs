@@ -14,9 +14,10 @@ namespace K47.App.Demo;
 
 /// <summary>
 /// The framework's UI components on one screen: a grid view of 10,000 rows, a strip of 50 cards in centre mode
-/// (the centred one lit) and a rich text with two emoticons and a link that wraps; a tap on the link is logged.
+/// (the centred one lit) and a rich text with two emoticons and a link that wraps; a tap on the link is logged; a gradient title and an image entity
+/// that travels back and forth (its clicks logged).
 /// </summary>
-internal static class UiDemoScene
+internal static partial class UiDemoScene
 {
     public const string Name = "UiDemo";
 
@@ -41,12 +42,15 @@ internal static class UiDemoScene
         var root = ctx.CreateUi("Canvas");
         root.Layer = 5;
         root.AddComponent<Canvas>();
+        root.AddComponent<CjkFallback>();
+        root.AddComponent<WindowFit>();
         ctx.Create("EventSystem").AddComponent<UiEventSystem>();
         var tile = Sprite.Create(DemoTextures.Tile(48, Color.White), new Rect(0, 0, 48, 48), Vector2.Half, 100f, new Vector4(14, 14, 14, 14));
 
         BuildRows(root, tile);
         BuildStrip(root, tile);
         BuildRichText(root);
+        BuildUiObjects(root, tile);
     }
 
     private static void BuildRows(SceneObject root, Sprite? tile)

@@ -13,6 +13,42 @@ namespace K47.App;
 /// </summary>
 public static partial class CheckVerb
 {
+    // Name, value name and help of each option; the values are checked by the verb itself, which prints its usage.
+    private static readonly (string Name, string Value, string Help)[] Options =
+    [
+        ("--levels", "DIR", "folder of level files (default the generated set under the user's K47 data folder)"),
+        ("--from", "A", "first level number to check (default 1)"),
+        ("--to", "B", "last level number to check (default 4000)"),
+        ("--budget", "N", "solver budget in expanded nodes per deal (default 200000)"),
+        ("--plays", "N", "model player plays per candidate deal (default 100)"),
+        ("--threads", "N", "levels checked at once (default the processor count); results do not depend on it"),
+        ("--write-deals", "FILE", "write the chosen deals as the deal table"),
+        ("--csv", "FILE", "write a row per level"),
+    ];
+
+    /// <summary>The verb's command for the app's command line.</summary>
+    public static System.CommandLine.Command Command()
+    {
+        var command = new System.CommandLine.Command("check", "Prove a winnable deal for every level of a folder and pick each level's kinds by a model player's win rate, with a progress bar and a summary.");
+        var options = Options.Select(o => new System.CommandLine.Option<string?>(o.Name) { Description = o.Help, HelpName = o.Value }).ToList();
+        options.ForEach(command.Add);
+        command.SetAction(r =>
+        {
+            var args = new List<string>();
+            foreach (var o in options)
+            {
+                if (r.GetValue(o) is { } value)
+                {
+                    args.Add(o.Name);
+                    args.Add(value);
+                }
+            }
+
+            return Run([.. args], Console.Out);
+        });
+        return command;
+    }
+
     /// <summary>0 when every readable level has a proven or constructed deal and none is broken (and the files were written); 1 otherwise; 2 on bad options.</summary>
     public static int Run(string[] args, TextWriter output)
     {

@@ -31,6 +31,10 @@ public static class DemoVerb
         var ui = new Command("ui", "Show the framework's UI components instead of the engine's demo.");
         Configure(ui, UiDemoScene.Name);
         command.Subcommands.Add(ui);
+        var stage = new Command("stage", "Show the 2D stage: drawing order, a turned parent, a hidden node, a drag, clicks.");
+        Configure(stage, StageDemoScene.Name);
+        command.Subcommands.Add(stage);
+        command.Subcommands.Add(K47.App.Demo.Ads.AdsDemo.Command());
         return command;
     }
 
@@ -66,11 +70,12 @@ public static class DemoVerb
     private static int Run(string scene, bool headless, int? frames, DesktopOptions options, LogType level, bool verbose)
     {
         var folder = options.PersistentDataPath == null ? null : Path.GetFullPath(options.PersistentDataPath);
-        using var folderLock = folder == null ? null : DataFolderLock.Acquire(folder, out var problem);
+        var problem = string.Empty;
+        using var folderLock = folder == null ? null : DataFolderLock.Acquire(folder, out problem);
         using var session = AppSession.Start(folderLock == null ? null : Path.Combine(folder!, "logs"), level, verbose);
         if (folder != null && folderLock == null)
         {
-            Log.Error("Cannot use the data folder " + folder);
+            Log.Error(problem);
             return ExitCode.Failed;
         }
 
@@ -94,6 +99,7 @@ public static class DemoVerb
         Log.Info("K47 headless demo: stepping " + frames.ToString(CultureInfo.InvariantCulture) + " frames");
         DemoScene.Register();
         UiDemoScene.Register();
+        StageDemoScene.Register();
         host.Boot(scene);
         for (var i = 0; i < frames && !host.HasQuit && !session.Stop.Requested; i++)
         {
@@ -114,6 +120,7 @@ public static class DemoVerb
         StartFramework();
         DemoScene.Register();
         UiDemoScene.Register();
+        StageDemoScene.Register();
         if (frames == null && DesktopEnvironment.Offscreen)
         {
             // Nobody can close a window that is not shown.

@@ -43,6 +43,12 @@ public sealed class PlayOptions
     /// <summary>The moves autoplay makes instead of the solver's line.</summary>
     public string? Moves { get; init; }
 
+    /// <summary>Simulated ad loads fail with no fill (<c>--ads nofill</c>).</summary>
+    public bool AdsNoFill { get; init; }
+
+    /// <summary>The simulated install came from an ad (<c>--install ad</c>).</summary>
+    public bool AdInstall { get; init; }
+
     public LogType LogLevel { get; init; } = LogType.Info;
 
     public bool Verbose { get; init; }

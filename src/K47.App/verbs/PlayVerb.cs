@@ -73,7 +73,10 @@ public static class PlayVerb
                 r.AddError("--moves needs --autoplay N");
             }
         });
-        foreach (var o in new Option[] { headless, frames, until, paced, screenshot, data, server, deploy, lang, font, autoplay, moves })
+        
+        var ads = CommonOptions.AdsNoFill();
+        var install = CommonOptions.InstallAd();
+        foreach (var o in new Option[] { headless, frames, until, paced, screenshot, data, server, deploy, lang, font, ads, install, autoplay, moves })
         {
             command.Add(o);
         }
@@ -92,6 +95,8 @@ public static class PlayVerb
             Font = r.GetValue(font),
             Autoplay = r.GetValue(autoplay),
             Moves = r.GetValue(moves),
+            AdsNoFill = r.GetValue(ads) != null,
+            AdInstall = r.GetValue(install) != null,
             LogLevel = r.GetValue(CommonOptions.LogLevel) ?? LogType.Info,
             Verbose = r.GetValue(CommonOptions.Verbose),
         }));
@@ -120,6 +125,8 @@ public static class PlayVerb
             return ExitCode.Failed;
         }
 
+        Tovo.Dyx.Com.Sdk.AdSdks.SimulateNoFill = options.AdsNoFill;
+        Tovo.Dyx.Com.Sdk.AdSdks.SimulateAdInstall = options.AdInstall;
         var server = options.Server == null ? StartServer(clientDir, options.Deploy, session) : null;
         if (options.Server == null && server == null)
         {
@@ -169,8 +176,30 @@ public static class PlayVerb
             DeployFile = deployFile,
             Logger = session.ServerAppender(),
         };
-        return LocalServer.StartAsync(options).GetAwaiter().GetResult();
+        var server = LocalServer.StartAsync(options).GetAwaiter().GetResult();
+        if (server != null)
+        {
+            WarmUp(server.ResUrl);
+        }
+
+        return server;
     }
+
+    // The first request over loopback pays for compiling both HTTP stacks (about 0.15 s measured, a third of the
+    // cold start). One throwaway request from a worker thread pays it while the engine starts, so the boot's device
+    // report is answered at once. A resource the server does not have: it answers 404 and changes nothing.
+    private static void WarmUp(string resUrl) => _ = Task.Run(async () =>
+    {
+        try
+        {
+            using var client = new HttpClient();
+            using var reply = await client.GetAsync(new Uri(resUrl + "warm-up.ver")).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
+        {
+            // Only a head start is lost.
+        }
+    });
 
     /// <summary>Milliseconds since the process started (the boot's cold-start figure).</summary>
     internal static long SinceProcessStart()

@@ -8,9 +8,18 @@ namespace Velmor.Client.Utils;
 /// <summary>Module records: one JSON object per module under the stored-settings key "data_" + module.</summary>
 public static partial class ClientUtils
 {
+    /// <summary>Sets the key and saves the module; a key or value that is no valid text is refused with an error.</summary>
     public static void SetString(string module, string key, string? value)
     {
         ArgumentNullException.ThrowIfNull(key);
+
+        // JSON writes a lone surrogate as U+FFFD: the record would come back changed, or under another key.
+        if (!JsonText.IsValidText(key) || (value != null && !JsonText.IsValidText(value)))
+        {
+            Log.Error("Bad module text : " + module + "." + key);
+            return;
+        }
+
         var obj = LoadDataObj(module);
         obj[key] = value == null ? null : JsonValue.Create(value);
         SaveDataObj(module, obj.ToJsonString());
@@ -30,7 +39,7 @@ public static partial class ClientUtils
             return null;
         }
 
-        return node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : node.ToJsonString();
+        return node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? JsonText.StringOf(v) : node.ToJsonString();
     }
 
     /// <summary>The stored JSON text parsed as a <typeparamref name="T"/>; the default when absent, empty or unreadable.</summary>

@@ -181,7 +181,7 @@ public class GameServer
     private static string? UuidOf(string text)
     {
         return JsonText.ParseObject(text) is { } o && o["uuid"] is JsonValue v
-            ? v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : v.ToJsonString()
+            ? v.GetValueKind() == JsonValueKind.String ? JsonText.StringOf(v) : v.ToJsonString()
             : null;
     }
 }

@@ -50,7 +50,7 @@ public sealed class WebResInfo
     // A version may be written as a number; its text is what names the file.
     private static string? TextOf(JsonNode? node) => node switch
     {
-        JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
+        JsonValue v when v.GetValueKind() == JsonValueKind.String => JsonText.StringOf(v),
         JsonValue v when v.GetValueKind() == JsonValueKind.Number => v.ToJsonString(),
         _ => null,
     };

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tovo.K47.Game;
 
 namespace K47.Server;
 
@@ -112,6 +113,5 @@ internal sealed partial class GameActions(PlayerStore store, ServerLog log, int 
     private static bool Required(JsonObject payload, string key, out int value) =>
         payload.ContainsKey(key) & Count(payload, key, -1, out value) && value >= 0;
 
-    private static string? Text(JsonNode? node) =>
-        node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : null;
+    private static string? Text(JsonNode? node) => JsonText.StringOf(node);
 }

@@ -28,7 +28,12 @@ internal sealed class GameEndpoint(DeploySettings deploy, PlayerStore store, Gam
             return Results.BadRequest("Bad request");
         }
 
-        var form = await context.Request.ReadFormAsync(context.RequestAborted).ConfigureAwait(false);
+        var form = await FormBody.ReadAsync(context, log).ConfigureAwait(false);
+        if (form == null)
+        {
+            return Results.BadRequest("Bad request");
+        }
+
         var id = form["id"].ToString();
         var data = form["data"].ToString();
         var stamp = form["_t"].ToString();
@@ -68,6 +73,8 @@ internal sealed class GameEndpoint(DeploySettings deploy, PlayerStore store, Gam
         var key = deploy.PayloadKeys[(int)(t % deploy.PayloadKeys.Count)];
         if (JsonText.ParseObject(KeyUtils.DecodeBase64(data, key)) is not { } payload)
         {
+            // A payload that does not decode, or holds a string that is no valid text, is the client's fault.
+            log.Info("Game request refused, bad data : " + action);
             return Results.BadRequest("Bad data");
         }
 

@@ -97,8 +97,7 @@ internal static partial class DeviceReport
         return null;
     }
 
-    private static string? Text(JsonObject report, string key) =>
-        report[key] is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : null;
+    private static string? Text(JsonObject report, string key) => JsonText.StringOf(report[key]);
 
     private static bool IsNumber(JsonNode? node) => node is JsonValue v && v.GetValueKind() == JsonValueKind.Number;
 

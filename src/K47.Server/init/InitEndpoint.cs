@@ -18,7 +18,12 @@ internal sealed class InitEndpoint(DeploySettings deploy, Func<InitAddresses> ad
         string? data = null;
         if (context.Request.HasFormContentType)
         {
-            var form = await context.Request.ReadFormAsync(context.RequestAborted).ConfigureAwait(false);
+            var form = await FormBody.ReadAsync(context, log).ConfigureAwait(false);
+            if (form == null)
+            {
+                return Json(new JsonObject { ["error"] = "Bad device report : bad form" }, StatusCodes.Status400BadRequest);
+            }
+
             data = form["data"].ToString();
         }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 
 namespace TileConnect.Play;
 
@@ -16,11 +15,24 @@ public sealed partial class TileBoard
     /// <summary>Most tiles a board holds: the state keys of the solver are 256 bits wide.</summary>
     public const int MaxTiles = 256;
 
+    // Most tiles that cover one tile, or that one tile covers: 4 + 1 + 4 + 1 over the other four tiers.
+    private const int MaxLinks = 10;
+
+    private static readonly int[] TierStart = MakeTierStart();
+    private static readonly int CellCount = TierStart[Tiers];
+    private static readonly (int[] Start, short[] Cells) ReachTable = MakeReach();
+    private static readonly int[] ReachStart = ReachTable.Start;
+    private static readonly short[] Reach = ReachTable.Cells;
+
     private readonly byte[] tier;
     private readonly byte[] x;
     private readonly byte[] y;
-    private readonly int[][] coveredBy;
-    private readonly int[][] covers;
+
+    // The cover lists of all tiles in one array each: tile i's list is [start[i], start[i + 1]).
+    private readonly int[] aboveAll;
+    private readonly int[] aboveStart;
+    private readonly int[] belowAll;
+    private readonly int[] belowStart;
 
     private TileBoard(byte[] tier, byte[] x, byte[] y)
     {
@@ -28,70 +40,56 @@ public sealed partial class TileBoard
         this.x = x;
         this.y = y;
         var n = tier.Length;
-        var above = new List<int>[n];
-        var below = new List<int>[n];
+
+        // The cells that can cover each cell are fixed for the five tiers (see Reach), so a board only looks up
+        // which of them hold a tile: no pairwise scan and no geometry per level.
+        Span<short> cell = stackalloc short[CellCount];
+        cell.Fill(-1);
         for (var i = 0; i < n; i++)
         {
-            above[i] = [];
-            below[i] = [];
+            cell[CellIndex(tier[i], x[i], y[i])] = (short)i;
         }
 
-        // A cell map per tier finds the coverers directly: for a higher tier u the covering columns x' satisfy
-        // |2x' + u - 2x - t| <= 1, at most two values per axis, so opening a level costs no pairwise scan.
-        var cell = new int[Tiers][];
-        for (var j = 0; j < Tiers; j++)
-        {
-            cell[j] = new int[(TileConnectManager.maxx - j) * (TileConnectManager.maxy - j)];
-            Array.Fill(cell[j], -1);
-        }
-
+        // Coverers come out ascending (reach lists are in cell order, which is number order); each pair is also
+        // counted for the lower tile's list, filled after.
+        Span<int> above = stackalloc int[n * MaxLinks];
+        aboveStart = new int[n + 1];
+        belowStart = new int[n + 1];
+        var m = 0;
         for (var i = 0; i < n; i++)
         {
-            cell[tier[i]][x[i] + (y[i] * (TileConnectManager.maxx - tier[i]))] = i;
-        }
-
-        for (var i = 0; i < n; i++)
-        {
-            int t = tier[i], hx = (2 * x[i]) + t, hy = (2 * y[i]) + t;
-            for (var u = t + 1; u < Tiers; u++)
+            aboveStart[i] = m;
+            var c = CellIndex(tier[i], x[i], y[i]);
+            for (var k = ReachStart[c]; k < ReachStart[c + 1]; k++)
             {
-                var cols = TileConnectManager.maxx - u;
-                var rows = TileConnectManager.maxy - u;
-                for (var yy = CeilHalf(hy - u - 1); 2 * yy <= hy - u + 1; yy++)
+                var j = cell[Reach[k]];
+                if (j >= 0)
                 {
-                    for (var xx = CeilHalf(hx - u - 1); 2 * xx <= hx - u + 1; xx++)
-                    {
-                        if (xx < 0 || yy < 0 || xx >= cols || yy >= rows)
-                        {
-                            continue;
-                        }
-
-                        var j = cell[u][xx + (yy * cols)];
-                        if (j >= 0)
-                        {
-                            above[i].Add(j);
-                            below[j].Add(i);
-                        }
-                    }
+                    above[m++] = j;
+                    belowStart[j + 1]++;
                 }
             }
         }
 
-        // Tiles come in tier order and cells in index order, so both lists are already ascending but for the
-        // mix of tiers; sort them once so callers can rely on it.
-        foreach (var l in above)
+        aboveStart[n] = m;
+        aboveAll = above[..m].ToArray();
+        for (var j = 0; j < n; j++)
         {
-            l.Sort();
+            belowStart[j + 1] += belowStart[j];
         }
 
-        coveredBy = [.. above.Select(l => l.ToArray())];
-        covers = [.. below.Select(l => l.ToArray())];
+        // Lower tiles are visited in ascending order, so each covered-tile list fills ascending too.
+        belowAll = new int[m];
+        Span<int> fill = stackalloc int[n];
+        for (var i = 0; i < n; i++)
+        {
+            for (var k = aboveStart[i]; k < aboveStart[i + 1]; k++)
+            {
+                var j = aboveAll[k];
+                belowAll[belowStart[j] + fill[j]++] = i;
+            }
+        }
     }
-
-    /// <summary>The cover lists as arrays, for the searches' inner loops.</summary>
-    internal int[][] CoversLists => covers;
-
-    internal int[][] CoveredByLists => coveredBy;
 
     /// <summary>Number of tiles.</summary>
     public int Count => tier.Length;
@@ -103,10 +101,10 @@ public sealed partial class TileBoard
     public int Y(int i) => y[i];
 
     /// <summary>The tiles of higher tiers that cover tile i, ascending.</summary>
-    public ReadOnlySpan<int> CoveredBy(int i) => coveredBy[i];
+    public ReadOnlySpan<int> CoveredBy(int i) => aboveAll.AsSpan(aboveStart[i], aboveStart[i + 1] - aboveStart[i]);
 
     /// <summary>The tiles of lower tiers that tile i covers, ascending.</summary>
-    public ReadOnlySpan<int> Covers(int i) => covers[i];
+    public ReadOnlySpan<int> Covers(int i) => belowAll.AsSpan(belowStart[i], belowStart[i + 1] - belowStart[i]);
 
     /// <summary>
     /// A board from a level, or null with the reason: anything but the five tiers at their sizes, flag lists of
@@ -122,67 +120,48 @@ public sealed partial class TileBoard
             return null;
         }
 
-        var t = new List<byte>();
-        var xs = new List<byte>();
-        var ys = new List<byte>();
+        // Five full tiers hold 250 cells, so these never overflow; the count check below still guards 256.
+        var t = new byte[MaxTiles];
+        var xs = new byte[MaxTiles];
+        var ys = new byte[MaxTiles];
+        var count = 0;
         for (var j = 0; j < Tiers; j++)
         {
             var item = tiers[j];
             var cols = TileConnectManager.maxx - j;
-            var rows = TileConnectManager.maxy - j;
-            var jt = j.ToString(CultureInfo.InvariantCulture);
-            if (item == null || item.tier != j || item.maxx != cols || item.maxy != rows)
+            var tierError = CheckTier(j, item?.tier ?? -1, item?.maxx ?? -1, item?.maxy ?? -1, item?.x_y_activate?.Count ?? 0);
+            if (tierError != null || item == null)
             {
-                error = "tier " + jt + " is not tier " + jt + " of " + cols.ToString(CultureInfo.InvariantCulture)
-                    + " x " + rows.ToString(CultureInfo.InvariantCulture) + " cells";
+                error = tierError ?? string.Empty;
                 return null;
             }
 
-            if (item.x_y_activate == null || item.x_y_activate.Count != cols * rows)
+            var flags = item.x_y_activate;
+            for (var p = 0; p < flags.Count; p++)
             {
-                error = "tier " + jt + " has " + (item.x_y_activate?.Count ?? 0).ToString(CultureInfo.InvariantCulture)
-                    + " flags, not " + (cols * rows).ToString(CultureInfo.InvariantCulture);
-                return null;
-            }
-
-            for (var p = 0; p < item.x_y_activate.Count; p++)
-            {
-                if (item.x_y_activate[p])
+                if (!flags[p])
                 {
-                    t.Add((byte)j);
-                    xs.Add((byte)(p % cols));
-                    ys.Add((byte)(p / cols));
+                    continue;
                 }
+
+                if (count < MaxTiles)
+                {
+                    t[count] = (byte)j;
+                    xs[count] = (byte)(p % cols);
+                    ys[count] = (byte)(p / cols);
+                }
+
+                count++;
             }
         }
 
-        var count = t.Count.ToString(CultureInfo.InvariantCulture);
-        if (t.Count == 0 || t.Count % 3 != 0 || t.Count > MaxTiles)
+        error = CheckCount(count) ?? string.Empty;
+        if (error.Length > 0)
         {
-            error = t.Count == 0 ? "the level has no tiles"
-                : t.Count > MaxTiles ? "the level has " + count + " tiles, more than 256"
-                : "the level has " + count + " tiles, not a multiple of 3";
             return null;
         }
 
-        return new TileBoard([.. t], [.. xs], [.. ys]);
-    }
-
-    /// <summary>A board from the text of a level file, or null with the reason (unreadable JSON included).</summary>
-    public static TileBoard? Parse(ReadOnlySpan<byte> json, out string error)
-    {
-        TileConnectMapData? map;
-        try
-        {
-            map = JsonSerializer.Deserialize(json, TileConnectJsonContext.Default.TileConnectMapData);
-        }
-        catch (JsonException ex)
-        {
-            error = "the level file is no level (" + ex.Message + ")";
-            return null;
-        }
-
-        return FromMap(map, out error);
+        return new TileBoard(t[..count], xs[..count], ys[..count]);
     }
 
     /// <summary>A board from a level file on disk, or null with the reason (a missing file included).</summary>
@@ -202,5 +181,81 @@ public sealed partial class TileBoard
         return Parse(bytes, out error);
     }
 
+    // Why tier j of a level is not tier j at its size with one flag per cell, or null.
+    private static string? CheckTier(int j, int tierNumber, int cols, int rows, int flags)
+    {
+        var jt = j.ToString(CultureInfo.InvariantCulture);
+        var wantCols = TileConnectManager.maxx - j;
+        var wantRows = TileConnectManager.maxy - j;
+        if (tierNumber != j || cols != wantCols || rows != wantRows)
+        {
+            return "tier " + jt + " is not tier " + jt + " of " + wantCols.ToString(CultureInfo.InvariantCulture)
+                + " x " + wantRows.ToString(CultureInfo.InvariantCulture) + " cells";
+        }
+
+        return flags == cols * rows ? null
+            : "tier " + jt + " has " + flags.ToString(CultureInfo.InvariantCulture) + " flags, not "
+                + (cols * rows).ToString(CultureInfo.InvariantCulture);
+    }
+
+    // Why a level of this many tiles cannot be played, or null.
+    private static string? CheckCount(int count)
+    {
+        var text = count.ToString(CultureInfo.InvariantCulture);
+        return count == 0 ? "the level has no tiles"
+            : count > MaxTiles ? "the level has " + text + " tiles, more than 256"
+            : count % 3 != 0 ? "the level has " + text + " tiles, not a multiple of 3"
+            : null;
+    }
+
     private static int CeilHalf(int v) => v >= 0 ? (v + 1) / 2 : -((-v) / 2);
+
+    // Cell (t, x, y) of the five tiers as one index, tier 0 first, in a tier by x + y × columns: number order.
+    private static int CellIndex(int t, int x, int y) => TierStart[t] + x + (y * (TileConnectManager.maxx - t));
+
+    private static int[] MakeTierStart()
+    {
+        var start = new int[Tiers + 1];
+        for (var j = 0; j < Tiers; j++)
+        {
+            start[j + 1] = start[j] + ((TileConnectManager.maxx - j) * (TileConnectManager.maxy - j));
+        }
+
+        return start;
+    }
+
+    // For every cell, the cells of higher tiers that cover it: tile (t, x, y) spans [2x+t, 2x+t+2) half cells, so
+    // for a tier u > t the covering columns x' satisfy |2x' + u − 2x − t| ≤ 1 (at most two per axis), rows alike.
+    private static (int[] Start, short[] Cells) MakeReach()
+    {
+        var start = new int[CellCount + 1];
+        var cells = new List<short>();
+        for (var t = 0; t < Tiers; t++)
+        {
+            for (var y = 0; y < TileConnectManager.maxy - t; y++)
+            {
+                for (var x = 0; x < TileConnectManager.maxx - t; x++)
+                {
+                    int hx = (2 * x) + t, hy = (2 * y) + t;
+                    for (var u = t + 1; u < Tiers; u++)
+                    {
+                        for (var yy = CeilHalf(hy - u - 1); 2 * yy <= hy - u + 1; yy++)
+                        {
+                            for (var xx = CeilHalf(hx - u - 1); 2 * xx <= hx - u + 1; xx++)
+                            {
+                                if (xx >= 0 && yy >= 0 && xx < TileConnectManager.maxx - u && yy < TileConnectManager.maxy - u)
+                                {
+                                    cells.Add((short)CellIndex(u, xx, yy));
+                                }
+                            }
+                        }
+                    }
+
+                    start[CellIndex(t, x, y) + 1] = cells.Count;
+                }
+            }
+        }
+
+        return (start, [.. cells]);
+    }
 }

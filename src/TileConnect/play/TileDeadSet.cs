@@ -4,8 +4,9 @@ namespace TileConnect.Play;
 /// The solver's memo of dead states: an open-addressing set of full 256-bit keys (a hash only picks the slot; a
 /// hit needs all four words equal). Probes read a compact tag per slot (generation and 32 bits of the hash), so a
 /// miss, the common answer, touches 8 bytes instead of a whole key. A new generation empties it in constant time,
-/// so a workspace reused for thousands of searches never clears its arrays; it grows by doubling and holds at
-/// most one key per expanded node.
+/// so a workspace reused for thousands of searches never clears its arrays; and every search starts on a small
+/// part of them, doubling as it fills, so the many small searches stay in cache after one large search grew the
+/// arrays. It holds at most one key per expanded node.
 /// </summary>
 internal sealed class TileDeadSet
 {
@@ -14,6 +15,8 @@ internal sealed class TileDeadSet
     private ulong[] tags = new ulong[StartSlots];
     private TileKey[] keys = new TileKey[StartSlots];
     private ulong[] hashes = new ulong[StartSlots];
+    private TileKey[] movedKeys = new TileKey[StartSlots];
+    private ulong[] movedHashes = new ulong[StartSlots];
     private int mask = StartSlots - 1;
     private ulong generation = 1;
 
@@ -25,11 +28,8 @@ internal sealed class TileDeadSet
     public void Clear()
     {
         Count = 0;
-        if (++generation == uint.MaxValue)
-        {
-            Array.Clear(tags);
-            generation = 1;
-        }
+        mask = StartSlots - 1;
+        NextGeneration();
     }
 
     public bool Contains(in TileKey key, ulong hash)
@@ -50,7 +50,7 @@ internal sealed class TileDeadSet
     public void Add(in TileKey key, ulong hash)
     {
         // Half full at most, so probes stay short.
-        if (2 * (Count + 1) > tags.Length)
+        if (2 * (Count + 1) > mask + 1)
         {
             Grow();
         }
@@ -85,23 +85,48 @@ internal sealed class TileDeadSet
         hashes[i] = hash;
     }
 
+    private void NextGeneration()
+    {
+        if (++generation == uint.MaxValue)
+        {
+            Array.Clear(tags);
+            generation = 1;
+        }
+    }
+
+    // Doubles the part in use: the live keys move aside, a new generation empties the slots, and they go back
+    // into twice the slots (the arrays grow only when the part would outgrow them).
     private void Grow()
     {
-        var oldTags = tags;
-        var oldKeys = keys;
-        var oldHashes = hashes;
-        var live = generation;
-        tags = new ulong[oldTags.Length * 2];
-        keys = new TileKey[oldTags.Length * 2];
-        hashes = new ulong[oldTags.Length * 2];
-        mask = tags.Length - 1;
-        generation = 1;
-        for (var i = 0; i < oldTags.Length; i++)
+        var used = mask + 1;
+        if (movedKeys.Length < Count)
         {
-            if (oldTags[i] >> 32 == live)
+            movedKeys = new TileKey[used];
+            movedHashes = new ulong[used];
+        }
+
+        var n = 0;
+        for (var i = 0; i < used; i++)
+        {
+            if (tags[i] >> 32 == generation)
             {
-                Insert(oldKeys[i], oldHashes[i]);
+                movedKeys[n] = keys[i];
+                movedHashes[n++] = hashes[i];
             }
+        }
+
+        NextGeneration();
+        if (2 * used > tags.Length)
+        {
+            tags = new ulong[2 * used];
+            keys = new TileKey[2 * used];
+            hashes = new ulong[2 * used];
+        }
+
+        mask = (2 * used) - 1;
+        for (var i = 0; i < n; i++)
+        {
+            Insert(movedKeys[i], movedHashes[i]);
         }
     }
 

@@ -99,13 +99,11 @@ public sealed class TileModelPlayer
 
     private bool PlayOnce(TileBoard board, IReadOnlyList<int> kinds, ref TileRandom rng, bool greedy)
     {
-        var covers = board.CoversLists;
-        var coveredBy = board.CoveredByLists;
         Array.Clear(free);
         Array.Clear(trayCount);
         for (var i = 0; i < board.Count; i++)
         {
-            covering[i] = coveredBy[i].Length;
+            covering[i] = board.CoveredBy(i).Length;
             if (covering[i] == 0)
             {
                 free[i >> 6] |= 1UL << (i & 63);
@@ -139,7 +137,7 @@ public sealed class TileModelPlayer
                 {
                     var t = moves[m];
                     var freed = 0;
-                    foreach (var j in covers[t])
+                    foreach (var j in board.Covers(t))
                     {
                         freed += covering[j] == 1 ? 1 : 0;
                     }
@@ -162,7 +160,7 @@ public sealed class TileModelPlayer
 
             free[tile >> 6] &= ~(1UL << (tile & 63));
             left--;
-            foreach (var j in covers[tile])
+            foreach (var j in board.Covers(tile))
             {
                 if (--covering[j] == 0)
                 {

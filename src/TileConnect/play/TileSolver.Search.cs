@@ -32,6 +32,13 @@ public sealed partial class TileSolver
             }
 
             var tile = cand[frameAt[depth]++] & TileMask;
+
+            // A child known dead is skipped before any of its move is made: about one child per node is.
+            if (dead.Contains(Without(tile), TileDeadSet.Mix(hash ^ TileDeadSet.Zobrist[tile])))
+            {
+                continue;
+            }
+
             Take(tile);
             played[depth] = tile;
             if (left == 0)
@@ -42,12 +49,6 @@ public sealed partial class TileSolver
                 }
 
                 // Only kinds that are not whole triples leave a tray behind: such an end is no win.
-                Restore(tile);
-                continue;
-            }
-
-            if (dead.Contains(Key(), TileDeadSet.Mix(hash)))
-            {
                 Restore(tile);
                 continue;
             }
@@ -85,7 +86,7 @@ public sealed partial class TileSolver
                     continue;
                 }
 
-                var below = covers[t];
+                var below = board.Covers(t);
                 if (below.Length == 0)
                 {
                     // Free tiles of one kind that hold nothing up are interchangeable: try the lowest only.
@@ -127,6 +128,18 @@ public sealed partial class TileSolver
         }
     }
 
+    private TileKey Without(int t)
+    {
+        var bit = 1UL << (t & 63);
+        return (t >> 6) switch
+        {
+            0 => new TileKey(present[0] & ~bit, present[1], present[2], present[3]),
+            1 => new TileKey(present[0], present[1] & ~bit, present[2], present[3]),
+            2 => new TileKey(present[0], present[1], present[2] & ~bit, present[3]),
+            _ => new TileKey(present[0], present[1], present[2], present[3] & ~bit),
+        };
+    }
+
     private void Take(int t)
     {
         present[t >> 6] &= ~(1UL << (t & 63));
@@ -145,7 +158,7 @@ public sealed partial class TileSolver
             traySize++;
         }
 
-        foreach (var j in covers[t])
+        foreach (var j in board.Covers(t))
         {
             if (--covering[j] == 0)
             {
@@ -156,7 +169,7 @@ public sealed partial class TileSolver
 
     private void Restore(int t)
     {
-        foreach (var j in covers[t])
+        foreach (var j in board.Covers(t))
         {
             if (covering[j]++ == 0)
             {

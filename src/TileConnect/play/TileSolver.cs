@@ -38,7 +38,7 @@ public sealed partial class TileSolver
     private readonly int[] cand = new int[TileBoard.MaxTiles * TileBoard.MaxTiles];
     private int[] trayCount = new int[16];
     private int[] leafSeen = new int[16];
-    private int[][] covers = [];
+    private TileBoard board = null!;
     private ulong hash;
     private int traySize;
     private int left;
@@ -98,8 +98,7 @@ public sealed partial class TileSolver
 
     private void Load(TileGame game)
     {
-        var board = game.Board;
-        covers = board.CoversLists;
+        board = game.Board;
         Array.Clear(present);
         Array.Clear(free);
         var maxKind = 0;
@@ -130,7 +129,6 @@ public sealed partial class TileSolver
         traySize = game.Tray.Count;
         left = 0;
         hash = 0;
-        var coveredBy = board.CoveredByLists;
         for (var i = 0; i < board.Count; i++)
         {
             if (!game.OnBoard(i))
@@ -142,7 +140,7 @@ public sealed partial class TileSolver
             hash ^= TileDeadSet.Zobrist[i];
             present[i >> 6] |= 1UL << (i & 63);
             var c = 0;
-            foreach (var j in coveredBy[i])
+            foreach (var j in board.CoveredBy(i))
             {
                 c += game.OnBoard(j) ? 1 : 0;
             }

@@ -18,6 +18,13 @@ public sealed class ZipBundleReader : IBundleArchiveReader
             return null;
         }
 
+        // Records that share data pose as many entries; refused before the directory is even indexed.
+        if (ZipRecordRanges.FindOverlap(archiveBytes) is { } overlap)
+        {
+            Log.Error("Cannot open bundle archive : records share data : " + overlap);
+            return null;
+        }
+
         ZipReader zip;
         try
         {
@@ -31,21 +38,26 @@ public sealed class ZipBundleReader : IBundleArchiveReader
 
         // Names as stored (the reader matches them without regard to case), so assets keep their own names.
         var names = new List<string>(zip.numFiles());
+        var recorded = new Dictionary<string, long>(StringComparer.OrdinalIgnoreCase);
         for (var i = 0; i < zip.numFiles(); i++)
         {
-            var n = zip.getFileRecord(i).filename;
+            var record = zip.getFileRecord(i);
+            var n = record.filename;
             if (!string.IsNullOrEmpty(n) && !n.EndsWith('/'))
             {
                 names.Add(n);
+                recorded.TryAdd(n, record.uncompressedSize);
             }
         }
 
-        return new Archive(zip, names);
+        return new Archive(zip, names, recorded);
     }
 
-    private sealed class Archive(ZipReader zip, List<string> names) : IBundleArchive
+    private sealed class Archive(ZipReader zip, List<string> names, Dictionary<string, long> recorded) : IBundleArchive
     {
+        private readonly HashSet<string> counted = new(StringComparer.OrdinalIgnoreCase);
         private ZipReader? reader = zip;
+        private long total;
 
         public IReadOnlyList<string> EntryNames => names;
 
@@ -57,9 +69,24 @@ public sealed class ZipBundleReader : IBundleArchiveReader
                 return null;
             }
 
+            // The reader never inflates an entry past its recorded size, so the limit is kept before inflating.
+            var size = recorded.GetValueOrDefault(entryName);
+            var isNew = !counted.Contains(entryName);
+            if (isNew && total + size > BundleLimits.MaxInflatedBytes)
+            {
+                Log.Error(BundleLimits.OverLimit(entryName));
+                return null;
+            }
+
             try
             {
-                return r.decompressFile(entryName);
+                var bytes = r.decompressFile(entryName);
+                if (isNew && counted.Add(entryName))
+                {
+                    total += size;
+                }
+
+                return bytes;
             }
             catch (Exception e) when (e is ArgumentException or IOException)
             {

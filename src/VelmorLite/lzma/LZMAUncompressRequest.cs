@@ -59,15 +59,16 @@ public class LZMAUncompressRequest : LZMARequest
             Volatile.Write(ref produced, n);
             SetProgress(LzmaContainer.HeaderSize + source.Consumed, n);
         });
-        using (var decoder = new Decoder())
+        using (var decoder = LzmaStream.Create(LzmaContainer.CapDictionary(properties, size), source, -1, size, true))
         {
-            decoder.SetDecoderProperties(LzmaContainer.CapDictionary(properties, size));
-            decoder.Code(source, sink, -1, size, null);
-        }
+            decoder.CopyTo(sink);
+            if (size > 0 && sink.Written != size)
+            {
+                throw new InvalidDataException("LZMA data is truncated");
+            }
 
-        if (size > 0 && sink.Written != size)
-        {
-            throw new InvalidDataException("LZMA data is truncated");
+            // liblzma refuses data whose coder did not end cleanly; the verdict must not depend on the path.
+            RangeCoderEnd.Check(decoder);
         }
 
         var containerLength = LzmaContainer.HeaderSize + source.Consumed;

@@ -42,7 +42,8 @@ internal static class LzmaContainer
         }
 
         // lc, lp and pb are packed as (pb * 5 + lp) * 9 + lc, with pb at most 4.
-        if (header[0] >= 9 * 5 * 5)
+        // liblzma also refuses lc + lp above 4, which the managed codec would take: both paths refuse it.
+        if (header[0] >= 9 * 5 * 5 || (header[0] % 9) + (header[0] / 9 % 5) > 4)
         {
             throw new InvalidDataException("LZMA properties are invalid");
         }
@@ -58,24 +59,23 @@ internal static class LzmaContainer
 
     /// <summary>
     /// A damaged or hostile header may declare a dictionary of up to 4 GiB, which the decoder would allocate up
-    /// front. When the output size is known no match can reach further back than it, so the window is capped there.
+    /// front. When the output size is known no match can reach further back than it, so the window is capped there;
+    /// a window below 4 KiB is raised to it.
     /// </summary>
     public static byte[] CapDictionary(byte[] properties, long size)
     {
-        if (size < 0)
-        {
-            return properties;
-        }
-
         var dict = BinaryPrimitives.ReadUInt32LittleEndian(properties.AsSpan(1));
-        var cap = (uint)Math.Clamp(size, MinDictionary, uint.MaxValue);
-        if (dict <= cap)
+
+        // liblzma takes a window below 4 KiB as 4 KiB, which the managed codec would refuse: both read it the same.
+        var cap = size < 0 ? uint.MaxValue : (uint)Math.Clamp(size, MinDictionary, uint.MaxValue);
+        var window = Math.Clamp(dict, (uint)MinDictionary, cap);
+        if (window == dict)
         {
             return properties;
         }
 
         var capped = (byte[])properties.Clone();
-        BinaryPrimitives.WriteUInt32LittleEndian(capped.AsSpan(1), cap);
+        BinaryPrimitives.WriteUInt32LittleEndian(capped.AsSpan(1), window);
         return capped;
     }
 }

@@ -16,6 +16,7 @@ internal sealed class LzmaInputStream : Stream
     private int pos;
     private int end;
     private long filled;
+    private bool started;
 
     public LzmaInputStream(Stream inner, Action<long> onRead)
     {
@@ -47,6 +48,7 @@ internal sealed class LzmaInputStream : Stream
             Refill();
         }
 
+        CheckFirst();
         return buffer[pos++];
     }
 
@@ -64,6 +66,7 @@ internal sealed class LzmaInputStream : Stream
             Refill();
         }
 
+        CheckFirst();
         var n = Math.Min(destination.Length, end - pos);
         buffer.AsSpan(pos, n).CopyTo(destination);
         pos += n;
@@ -79,6 +82,20 @@ internal sealed class LzmaInputStream : Stream
     public override void SetLength(long value) => throw new NotSupportedException();
 
     public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+    // The coder's first byte never reaches its 32-bit state, so the codec ignores it; liblzma requires it to be
+    // zero, and a damaged one must be refused on this path too.
+    private void CheckFirst()
+    {
+        if (!started)
+        {
+            started = true;
+            if (buffer[pos] != 0)
+            {
+                throw new InvalidDataException("LZMA data is damaged (first coder byte)");
+            }
+        }
+    }
 
     private void Refill()
     {

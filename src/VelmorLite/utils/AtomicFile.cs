@@ -104,8 +104,10 @@ public static class AtomicFile
         {
             return File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite);
         }
-        catch (DirectoryNotFoundException)
+        catch (Exception e) when (e is DirectoryNotFoundException or FileNotFoundException)
         {
+            // A missing folder. The runtime reports it as a missing file when another writer made the folder
+            // between the failed open and its check of the folder, so both mean the same here.
             Directory.CreateDirectory(Path.GetDirectoryName(temp)!);
             return File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite);
         }

@@ -107,9 +107,9 @@ public static partial class IOUtils
                 return File.ReadAllText(filename!, Encoding.UTF8);
             }
 
-            var bytes = File.ReadAllBytes(filename!);
-            var skip = bytes.AsSpan().StartsWith(BOM) ? BOM.Length : 0;
-            return Encoding.UTF8.GetString(bytes, skip, bytes.Length - skip);
+            // Without the flag a leading EF BB BF is text (U+FEFF), not a mark: dropping it would lose a
+            // character on every write and read of a text that starts with one.
+            return Encoding.UTF8.GetString(File.ReadAllBytes(filename!));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

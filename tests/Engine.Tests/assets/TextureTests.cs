@@ -78,6 +78,91 @@ public class TextureTests
         Assert.False(decode.Result);
     }
 
+    // A baseline frame header of 20000 x 19445 with no tables and no scan, 34 bytes in all.
+    private static readonly byte[] HugeJpegHeader = Convert.FromHexString("FFD8FFE000101515150C0F171816141812141514FFC0000B084BF54E2001011100FF");
+
+    /// <summary>A PNG signature and IHDR of the given size, followed by an IDAT chunk of one byte.</summary>
+    private static byte[] PngHeader(uint width, uint height)
+    {
+        var b = new byte[8 + 25 + 13];
+        PngFixture.Encode(1, 1, (_, _) => Red).AsSpan(0, 33).CopyTo(b);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(20), height);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(33), 1);
+        "IDAT"u8.CopyTo(b.AsSpan(37));
+        return b;
+    }
+
+    public static TheoryData<string, byte[], string> RefusedBeforeDecoding => new()
+    {
+        { "huge jpeg header", HugeJpegHeader, "Texture huge jpeg header: the image data ends before its first scan" },
+        { "huge png", PngHeader(30000, 30000), "Texture huge png: the image declares 30000x30000, above the limit of 8192 a side and 67108864 pixels" },
+        { "long png", PngHeader(8193, 1), "Texture long png: the image declares 8193x1, above the limit" },
+        { "large png", PngHeader(8192, 8193), "Texture large png: the image declares 8192x8193" },
+        { "cut png", PngFixture.Encode(4, 2, (_, _) => Red)[..33], "Texture cut png: the image data ends before its first scan" },
+        { "png cut inside its data", PngFixture.Encode(4, 2, (_, _) => Red)[..45], "Texture png cut inside its data: the image data is cut short" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedBeforeDecoding))]
+    public void Decode_ReadsTheDeclaredSizeFirst_AndRefusesWhatPassesTheLimitsOrHasNoImageData(string name, byte[] data, string error)
+    {
+        var host = TestEngine.Create();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Null(Texture2D.Decode(data, name));
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 1 << 20);
+        Assert.Contains(host.Backend().Console.Lines, l => l.Text.StartsWith(error, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheLimits_AreSettings()
+    {
+        TestEngine.Create();
+        var png = PngFixture.Encode(4, 2, (_, _) => Red);
+        try
+        {
+            ImageLimits.MaxSide = 3;
+            Assert.Null(Texture2D.Decode(png, "wide"));
+            ImageLimits.MaxSide = 4;
+            ImageLimits.MaxPixels = 7;
+            Assert.Null(Texture2D.Decode(png, "many"));
+            ImageLimits.MaxPixels = 8;
+            Assert.NotNull(Texture2D.Decode(png, "fits"));
+        }
+        finally
+        {
+            (ImageLimits.MaxSide, ImageLimits.MaxPixels) = (ImageLimits.DefaultMaxSide, ImageLimits.DefaultMaxPixels);
+        }
+    }
+
+    // A fixed-seed table of damaged images under small limits: none throws, none decodes past the limits, and
+    // none allocates far beyond what the limits allow.
+    [Fact]
+    public void MutatedImages_StayWithinTheLimits()
+    {
+        TestEngine.Create();
+        byte[][] seeds = [PngFixture.Encode(16, 16, (x, y) => new Color32((byte)x, (byte)y, 9, 255)), HugeJpegHeader, PngHeader(64, 64)];
+        var random = new Random(1234);
+        try
+        {
+            (ImageLimits.MaxSide, ImageLimits.MaxPixels) = (256, 1 << 14);
+            for (var i = 0; i < 2000; i++)
+            {
+                var data = K47.Testing.Mutations.Bytes(seeds[i % seeds.Length], random);
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
+                var t = Texture2D.Decode(data, "case " + i);
+                Assert.True(t == null || (long)t.Width * t.Height <= 1 << 14, "case " + i);
+                Assert.True(GC.GetAllocatedBytesForCurrentThread() - allocated < 8 << 20, "case " + i + " allocated too much: " + Convert.ToHexString(data.AsSpan(0, Math.Min(data.Length, 80))));
+            }
+        }
+        finally
+        {
+            (ImageLimits.MaxSide, ImageLimits.MaxPixels) = (ImageLimits.DefaultMaxSide, ImageLimits.DefaultMaxPixels);
+        }
+    }
+
     [Fact]
     public void PixelRectangles_RoundTripAndApplyBumpsTheVersion()
     {

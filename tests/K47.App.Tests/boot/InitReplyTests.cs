@@ -96,6 +96,8 @@ public sealed class InitReplyTests
     [InlineData("[1,2]")]
     [InlineData("""{"message":"hello"}""")]
     [InlineData("""{"error":"a","error":"b"}""")]
+    [InlineData("""{"error":"\udc00 maintenance"}""")]
+    [InlineData("""{"res_url":"https://res.test/\ud800"}""")]
     public void UnusableReply_ShowsTheInitFailure(string reply)
     {
         using var boot = new BootFixture();

@@ -61,6 +61,21 @@ public class DemoSceneTests
     }
 
     [Fact]
+    public void TheMusicLoopsFromTheStart_MutedUntilTheToggleSwitchesSoundOn()
+    {
+        var host = Boot();
+        var audio = host.Backend().Audio;
+        bool MusicMuted() => audio.Playing.Values.Single(v => v.Clip == "tune").Mute;
+
+        Assert.Contains(audio.Started, s => s.Clip == "tune" && s.Loop);
+        Assert.True(MusicMuted());
+        Tap(host, 400f, 325f);
+        Assert.False(MusicMuted());
+        Tap(host, 400f, 325f);
+        Assert.True(MusicMuted());
+    }
+
+    [Fact]
     public void DraggingTheScrollView_MovesItsRows()
     {
         var host = Boot();

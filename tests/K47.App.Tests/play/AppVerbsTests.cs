@@ -7,7 +7,6 @@ namespace K47.App.Tests.Play;
 public sealed class AppVerbsTests
 {
     [Theory]
-    [InlineData(new[] { "editor" }, 1, "editor: the level editor screen is not available yet")]
     [InlineData(new[] { "serve", "--help" }, 0, "K47 serve [options]")]
     [InlineData(new[] { "generate", "--help" }, 0, "K47 generate [options]")]
     [InlineData(new[] { "play", "--help" }, 0, "K47 play [options]")]

@@ -4,7 +4,7 @@ using TileConnect.Play;
 
 namespace K47.App.Tests.Verbs;
 
-[Collection(nameof(CheckVerbTests))]
+[Collection(EngineCollection.Name)]
 public sealed class CheckVerbTests(CheckLevelsFixture levels) : IClassFixture<CheckLevelsFixture>
 {
     private (int Exit, string Output) Check(params string[] args)
@@ -114,6 +114,9 @@ public sealed class CheckVerbTests(CheckLevelsFixture levels) : IClassFixture<Ch
 
         var (code, shown) = AppRunner.Run(["check", "--help"]);
         Assert.Equal(0, code);
-        Assert.Contains("usage: check", shown, StringComparison.Ordinal);
+        Assert.Contains("--write-deals <FILE>", shown, StringComparison.Ordinal);
+        var (bad, said) = AppRunner.Run(["check", "--levels", levels.Levels, "--plays", "0"]);
+        Assert.Equal(2, bad);
+        Assert.Contains("usage: check", said, StringComparison.Ordinal);
     }
 }

@@ -49,6 +49,27 @@ public class ClientUtilsTests
         Assert.Equal("{\"k\":\"v\"}", host.Backend().Settings.GetString("data_arr"));
     }
 
+    // By index: a test runner may carry a lone surrogate in a case's arguments as U+FFFD.
+    private static readonly (string Key, string? Value)[] Unwritable = [("k", "a\udc00"), ("k\ud800", "v"), ("\udc00", null)];
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TextThatJsonWouldChange_IsRefused_AndTheRecordStays(int index)
+    {
+        var (key, value) = Unwritable[index];
+        using var log = new LogCapture();
+        var host = Shell.Start();
+        ClientUtils.SetString("m", "k", "before");
+
+        ClientUtils.SetString("m", key, value);
+
+        Assert.Equal("{\"k\":\"before\"}", host.Backend().Settings.GetString("data_m"));
+        Assert.Equal("before", ClientUtils.GetString("m", "k"));
+        Assert.Contains("Bad module text : m." + key, log.Errors);
+    }
+
     [Fact]
     public void TheCache_IsAuthoritativeWithinARun_AndANewRunReadsTheStoreAgain()
     {
@@ -98,7 +119,7 @@ public class ClientUtilsTests
         Assert.False(ClientUtils.WriteTextFile("t.txt", null));
 
         Assert.Equal(
-            ["Error: Write file error : " + ClientUtils.CientDataPath("taken"), "Error: Write text file error : " + ClientUtils.CientDataPath("t.txt")],
+            ["Write file error : " + ClientUtils.CientDataPath("taken"), "Write text file error : " + ClientUtils.CientDataPath("t.txt")],
             log.Errors);
         Assert.Equal(["taken"], Directory.GetFileSystemEntries(host.Backend().Paths.PersistentDataPath).Select(Path.GetFileName));
         ClientUtils.DeleteDirectory("taken");

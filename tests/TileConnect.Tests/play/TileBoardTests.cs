@@ -86,6 +86,76 @@ public class TileBoardTests
         Assert.Contains(reason, error, StringComparison.Ordinal);
     }
 
+    // The reader must say what the record path says: same board, or same reason.
+    private static void SameAsRecord(byte[] json)
+    {
+        var viaReader = TileBoard.Parse(json, out var readerError);
+        TileConnectMapData? map = null;
+        var recordError = string.Empty;
+        try
+        {
+            map = System.Text.Json.JsonSerializer.Deserialize(json, TileConnectJsonContext.Default.TileConnectMapData);
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            recordError = "unreadable";
+        }
+
+        var viaRecord = recordError.Length == 0 ? TileBoard.FromMap(map, out recordError) : null;
+        Assert.Equal(viaRecord == null, viaReader == null);
+        if (viaRecord == null)
+        {
+            Assert.True(recordError == "unreadable" ? readerError.StartsWith("the level file is no level", StringComparison.Ordinal) : recordError == readerError, readerError + " / " + recordError);
+            return;
+        }
+
+        Assert.Equal(viaRecord.Count, viaReader!.Count);
+        for (var i = 0; i < viaRecord.Count; i++)
+        {
+            Assert.Equal((viaRecord.Tier(i), viaRecord.X(i), viaRecord.Y(i)), (viaReader.Tier(i), viaReader.X(i), viaReader.Y(i)));
+            Assert.Equal(viaRecord.CoveredBy(i).ToArray(), viaReader.CoveredBy(i).ToArray());
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void Reader_AgreesWithTheRecord_OnBrokenLevels(string reason, Action<TileConnectMapData> damage)
+    {
+        var map = PlayLevels.Map((0, 0, 0), (0, 1, 0), (0, 2, 0));
+        damage(map);
+        SameAsRecord(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(map, TileConnectJsonContext.Default.TileConnectMapData));
+        Assert.NotEmpty(reason);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Reader_AgreesWithTheRecord_OnLevelsAndOddTexts(int seed)
+    {
+        var json = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(PlayLevels.RandomMap(seed), TileConnectJsonContext.Default.TileConnectMapData);
+        SameAsRecord(json);
+        var text = System.Text.Encoding.UTF8.GetString(json);
+        string[] odd =
+        [
+            text.Replace("{\n  \"tileconnect\"", "{\"note\": [1, {\"a\": null}], \"tileconnect\"", StringComparison.Ordinal),
+            text.Replace("\"tier\": 2,", "\"extra\": \"x\", \"tier\": 2,", StringComparison.Ordinal),
+            text.Replace("\"maxx\": 6", "\"maxx\": \"6\"", StringComparison.Ordinal),
+            text.Replace("\"tier\": 3", "\"tier\": 3.5", StringComparison.Ordinal),
+            text.Replace("true", "1", StringComparison.Ordinal),
+            text[..(text.Length / 2)],
+            "{\"tileconnect\": null}",
+            "{}",
+            "[]",
+            "{\"tileconnect\": [null, null, null, null, null]}",
+            "{\"tileconnect\": [{\"tier\": 0, \"maxx\": 8, \"maxy\": 10, \"x_y_activate\": null}, {}, {}, {}, {}]}",
+        ];
+        foreach (var o in odd)
+        {
+            SameAsRecord(System.Text.Encoding.UTF8.GetBytes(o));
+        }
+    }
+
     [Fact]
     public void UnreadableFiles_AreReportedNotThrown()
     {

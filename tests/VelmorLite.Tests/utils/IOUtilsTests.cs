@@ -26,13 +26,30 @@ public sealed class IOUtilsTests : IDisposable
         Assert.True(IOUtils.WriteTextFile(P("a", "b", "t.txt"), "héllo", true));
         Assert.Equal([.. IOUtils.BOM, .. Encoding.UTF8.GetBytes("héllo")], File.ReadAllBytes(P("a", "b", "t.txt")));
         Assert.Equal("héllo", IOUtils.ReadTextFile(P("a", "b", "t.txt"), true));
-        Assert.Equal("héllo", IOUtils.ReadTextFile(P("a", "b", "t.txt")));
+        Assert.Equal("\uFEFFhéllo", IOUtils.ReadTextFile(P("a", "b", "t.txt")));
         Assert.Contains("[mkdir] " + P("a", "b"), log.Texts);
         Assert.Contains("[write]" + P("a", "b", "t.txt") + " size : 5", log.Texts);
 
         IOUtils.WriteTextFile(P("a", "b", "t.txt"), "x");
         Assert.Equal("x"u8.ToArray(), File.ReadAllBytes(P("a", "b", "t.txt")));
         Assert.Single(Directory.GetFiles(P("a", "b")));
+    }
+
+    [Fact]
+    public void LeadingByteOrderMarks_SurviveWriteAndReadWithoutTheFlag()
+    {
+        using var log = new LogCapture();
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(P("lines.txt"), [0xEF, 0xBB, 0xBF, 0xEF, 0xBB, 0xBF]);
+        for (var i = 0; i < 3; i++)
+        {
+            var text = IOUtils.ReadTextFile(P("lines.txt"));
+            Assert.Equal("\uFEFF\uFEFF", text);
+            Assert.True(IOUtils.WriteTextFile(P("lines.txt"), text));
+        }
+
+        Assert.Equal([0xEF, 0xBB, 0xBF, 0xEF, 0xBB, 0xBF], File.ReadAllBytes(P("lines.txt")));
+        Assert.Equal("\uFEFF", IOUtils.ReadTextFile(P("lines.txt"), true));
     }
 
     [Fact]

@@ -7,6 +7,51 @@ namespace Engine.UI.Events;
 
 public partial class UiEventSystem
 {
+    /// <summary>
+    /// Ends every open press as a release would, but without a click: its up, and its end of drag when it was
+    /// dragging. For a subclass that skips frames while another layer owns the touch, so that a press begun here
+    /// is never left open (a scroll view would stay dragging for good).
+    /// </summary>
+    protected void ReleaseOpenPresses()
+    {
+        foreach (var data in pointers.Values)
+        {
+            if (data.PointerPress == null && !data.Dragging)
+            {
+                continue;
+            }
+
+            UiEvents.Execute<IPointerUpReceiver, PointerEventData>(data.PointerPress, data, static (r, e) => r.OnPointerUp(e));
+            if (data.Dragging)
+            {
+                UiEvents.Execute<IEndDragReceiver, PointerEventData>(data.EndDragTarget, data, static (r, e) => r.OnEndDrag(e));
+            }
+
+            data.EligibleForClick = false;
+            data.LastPress = data.PointerPress;
+            data.PointerPress = null;
+            data.RawPointerPress = null;
+            data.Dragging = false;
+            data.PointerDrag = null;
+            data.BeginDragTarget = null;
+            data.EndDragTarget = null;
+        }
+    }
+
+    /// <summary>Whether any pointer holds a press or a drag that no release has ended yet.</summary>
+    protected bool HasOpenPresses()
+    {
+        foreach (var data in pointers.Values)
+        {
+            if (data.PointerPress != null || data.Dragging)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void ProcessMouse()
     {
         var position = (Vector2)Inputs.MousePosition;

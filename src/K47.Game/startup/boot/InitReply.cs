@@ -61,7 +61,7 @@ public sealed class InitReply
     private static string Text(JsonNode? node) => node switch
     {
         null => string.Empty,
-        JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
+        JsonValue v when v.GetValueKind() == JsonValueKind.String => JsonText.StringOf(v) ?? string.Empty,
         _ => node.ToJsonString(),
     };
 }

@@ -15,15 +15,8 @@ public static class ResourceList
             return [];
         }
 
-        JsonArray? array = null;
-        try
-        {
-            array = JsonNode.Parse(text) as JsonArray;
-        }
-        catch (JsonException)
-        {
-        }
-
+        // A repeated key or a lone surrogate anywhere makes the whole list unreadable, never an exception.
+        var array = JsonText.ParseArray(text);
         if (array == null)
         {
             Log.Error("Bad list.json");

@@ -64,8 +64,9 @@ internal static class ResFiles
     }
 
     /// <summary>
-    /// Writes the file and then its record, if the bytes match the record's size and CRC-32; the record only once
-    /// the file is in place, so a failed write never counts as current.
+    /// Writes the file and then its record, if the bytes match the record's size and CRC-32. The old record goes
+    /// before the file is replaced and the new one only once the file is in place, so a write cut off at any
+    /// point leaves no record describing other bytes than the file's.
     /// </summary>
     public static bool WriteChecked(ResInfo info, byte[] data)
     {
@@ -84,6 +85,14 @@ internal static class ResFiles
             return false;
         }
 
-        return ClientUtils.WriteFile(name, data) && ClientUtils.WriteTextFile(name + ".ver", info.ToString());
+        var record = name + ".ver";
+        ClientUtils.Delete(record);
+        if (File.Exists(ClientUtils.CientDataPath(record)))
+        {
+            // The delete has logged why; replacing the file now would leave the old record lying about it.
+            return false;
+        }
+
+        return ClientUtils.WriteFile(name, data) && ClientUtils.WriteTextFile(record, info.ToString());
     }
 }

@@ -75,7 +75,7 @@ public sealed class ResInfo
 
     private void Take(JsonObject o)
     {
-        name = o["name"] is JsonValue n && n.GetValueKind() == JsonValueKind.String ? n.GetValue<string>() : null;
+        name = JsonText.StringOf(o["name"]);
         crc = o["crc"] is JsonValue c && c.TryGetValue<uint>(out var cv) ? cv : 0;
         size = o["size"] is JsonValue s && s.TryGetValue<long>(out var sv) ? sv : 0;
         time = o["time"] is JsonValue t && t.TryGetValue<int>(out var tv) ? tv : 0;
