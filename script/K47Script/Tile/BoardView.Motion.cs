@@ -168,8 +168,10 @@ internal sealed partial class BoardView
                 Tweens.Kill(node);
                 node.Visible = true;
                 node.Scale = Vector2.One;
-                node.Size = size;
+
+                // The picture first: a new picture resets the node's size to its pixel size.
                 node.Image = TilePack.TileSprite(game.Kind(i));
+                node.Size = size;
                 node.Color = target == OnBoard && !game.IsFree(i) ? Dim : Color.White;
                 node.Pos = goal;
                 continue;

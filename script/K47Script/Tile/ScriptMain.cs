@@ -55,6 +55,7 @@ public static class ScriptMain
         {
             packDone = true;
             PackFailed = !ok;
+            Sounds.StartMusic();
             if (Screens.Current == "Title")
             {
                 TitleScreen.Show();

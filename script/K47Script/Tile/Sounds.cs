@@ -1,11 +1,13 @@
 using Engine.App;
-using Velmor.Sys;
+using Engine.Core;
+using Tovo.K47.Game;
 
 namespace K47.Tile;
 
 /// <summary>
-/// The game's sounds and music by name (files of the pack's "sounds/" folder), with the player's sound and
-/// music switches, kept in stored settings.
+/// The game's sounds and music by name (files of the pack's "sounds/" folder, loaded through the resources), played
+/// by the shell's audio manager on a persistent object, with the player's sound and music switches kept in stored
+/// settings. Sound off plays nothing; music off keeps the loop at no volume.
 /// </summary>
 internal static class Sounds
 {
@@ -19,6 +21,10 @@ internal static class Sounds
 
     private const string SoundKey = "tile.sound";
     private const string MusicKey = "tile.music";
+    private const float MusicVolume = 0.35f;
+
+    private static AudioManager? audio;
+    private static bool musicStarted;
 
     public static bool SoundOn { get; private set; } = true;
 
@@ -28,21 +34,27 @@ internal static class Sounds
     {
         SoundOn = StoredSettings.GetString(SoundKey) != "0";
         MusicOn = StoredSettings.GetString(MusicKey) != "0";
+        musicStarted = false;
+        var root = new SceneObject("TileAudio");
+        root.MarkPersistent();
+        audio = new AudioManager(root);
     }
 
     public static void Play(string name)
     {
-        if (SoundOn)
+        if (SoundOn && GameConst.Res != null)
         {
-            Log.Debug("Sound : " + name);
+            audio?.PlaySound(name);
         }
     }
 
+    /// <summary>Starts the music loop once (the pack must be open); later calls keep it playing.</summary>
     public static void StartMusic()
     {
-        if (MusicOn)
+        if (!musicStarted && GameConst.Res != null)
         {
-            Log.Debug("Music : " + Music);
+            musicStarted = true;
+            audio?.PlayMusic(Music, MusicOn ? MusicVolume : 0f);
         }
     }
 
@@ -58,9 +70,10 @@ internal static class Sounds
         MusicOn = on;
         StoredSettings.SetString(MusicKey, on ? "1" : "0");
         StoredSettings.Save();
-        if (on)
+        if (GameConst.Res != null)
         {
-            StartMusic();
+            musicStarted = true;
+            audio?.PlayMusic(Music, on ? MusicVolume : 0f);
         }
     }
 }

@@ -1,22 +1,21 @@
-using System.Globalization;
 using Engine.App;
-using Velmor.Sys;
+using Velmor.Client.Core;
+using Velmor.I18n;
 
 namespace K47.Tile;
 
 /// <summary>
-/// The game's texts by key in the chosen language, read from the pack's localisation files. The choice is kept
-/// under "velmor.i18n.lang" (a short name); a missing or unknown choice falls back to the system's language, and
-/// a language the game lacks to English. Screens read texts when they are built, so a change rebuilds them.
+/// The game's texts by key in the chosen language, through the framework's localisation engine, filled from the
+/// pack's localisation files. The choice is kept under "velmor.i18n.lang" (a short name); a missing or unknown
+/// choice falls back to the system's language, and a language the game lacks to English. Screens read texts when
+/// they are built, so a change rebuilds them.
 /// </summary>
 internal static class Texts
 {
-    public const string LangKey = "velmor.i18n.lang";
+    public const string LangKey = VelmorConst.PREF_I18N_LANG;
 
     /// <summary>The languages of the game, by short name, in the settings' order.</summary>
     public static readonly string[] Languages = ["en", "cn", "jp", "kr"];
-
-    private static readonly Dictionary<string, Dictionary<string, string>> Tables = new(StringComparer.Ordinal);
 
     // Shown while the pack, which holds every other text, is still on its way.
     private static readonly Dictionary<string, string> BeforePack = new(StringComparer.Ordinal)
@@ -33,21 +32,7 @@ internal static class Texts
     public static event Action? Changed;
 
     /// <summary>Takes the pack's file of one language.</summary>
-    public static void Load(string lang, string text)
-    {
-        var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var raw in text.Split('\n'))
-        {
-            var line = raw.Trim();
-            var eq = line.IndexOf('=', StringComparison.Ordinal);
-            if (line.StartsWith('#') && eq > 1)
-            {
-                table[line[1..eq]] = line[(eq + 1)..];
-            }
-        }
-
-        Tables[lang] = table;
-    }
+    public static void Load(string lang, string text) => I18nEngine.ParseData(I18nEngine.SimpleNameToLang(lang), text);
 
     /// <summary>Picks the stored language, else the system's.</summary>
     public static void Init()
@@ -72,22 +57,26 @@ internal static class Texts
     /// <summary>The text of <paramref name="key"/>; the key itself (logged) when it has none.</summary>
     public static string T(string key)
     {
-        if (Tables.TryGetValue(Current, out var table) && table.TryGetValue(key, out var text) && text.Length > 0)
-        {
-            return text;
-        }
-
-        if (Tables.Count == 0)
+        var lang = I18nEngine.SimpleNameToLang(Current);
+        if (I18nEngine.Data[(int)lang] == null)
         {
             return BeforePack.TryGetValue(key, out var early) ? early : key;
         }
 
-        Log.Debug("Missing text : " + Current + " " + key);
-        return key;
+        return I18nEngine.GetText(lang, key) ?? key;
     }
 
     /// <summary>The text of <paramref name="key"/> with its placeholders filled.</summary>
-    public static string F(string key, params object[] args) => string.Format(CultureInfo.InvariantCulture, T(key), args);
+    public static string F(string key, params object[] args)
+    {
+        var lang = I18nEngine.SimpleNameToLang(Current);
+        if (I18nEngine.Data[(int)lang] == null)
+        {
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, T(key), args);
+        }
+
+        return I18nEngine.GetText(lang, key, args) ?? key;
+    }
 
     private static string SystemLanguageName() => AppInfo.SystemLanguage switch
     {

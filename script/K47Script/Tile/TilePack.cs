@@ -7,6 +7,7 @@ using Tovo.K47.Game;
 using Velmor.Client.Utils;
 using Tovo.K47.Loading;
 using Velmor.Client.Res;
+using Velmor.Client.Res.Source;
 using Velmor.Sys;
 
 namespace K47.Tile;
@@ -67,6 +68,14 @@ internal static class TilePack
 
         bundle = b;
         ABBus.AddAssetBundle(BundleKey, b);
+
+        // The audio manager loads its clips through the resources of the run.
+        if (GameConst.Res == null)
+        {
+            var source = new AssetBundleSource();
+            source.AddAssetBundle(BundleKey, b);
+            GameConst.Res = new ResManager(source);
+        }
         foreach (var lang in Texts.Languages)
         {
             if (b.LoadAsset<TextAsset>("i18n/" + lang + ".txt") is { } t)
