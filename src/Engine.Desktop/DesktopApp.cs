@@ -9,9 +9,9 @@ public static class DesktopApp
     /// <summary>
     /// Boots <paramref name="startScene"/> and runs the window loop. The host must run on a
     /// <see cref="DesktopBackend"/>; call <see cref="DesktopEnvironment.Prepare"/> before the backend is made.
-    /// Returns false when the window could not be opened.
+    /// Settings are saved when the run ends.
     /// </summary>
-    public static bool Run(EngineHost host, string startScene, int? maxFrames = null)
+    public static DesktopRunResult Run(EngineHost host, string startScene, DesktopRunLimits? limits = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         var backend = host.Backend as DesktopBackend
@@ -19,9 +19,9 @@ public static class DesktopApp
         host.Boot(startScene);
         try
         {
-            using var game = new DesktopGame(host, backend, maxFrames);
+            using var game = new DesktopGame(host, backend, limits ?? new DesktopRunLimits());
             game.Run();
-            return true;
+            return game.ScreenshotFailed ? DesktopRunResult.ScreenshotFailed : DesktopRunResult.Finished;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -31,7 +31,11 @@ public static class DesktopApp
                 host.Quit();
             }
 
-            return false;
+            return DesktopRunResult.WindowFailed;
+        }
+        finally
+        {
+            backend.Settings.Save();
         }
     }
 }

@@ -48,6 +48,9 @@ public sealed class DesktopBackend : IPlatformBackend, IDisposable
 
     public DesktopPaths Paths { get; }
 
+    /// <summary>Whether the window's font has CJK glyphs; null until the window has chosen its font.</summary>
+    public bool? FontCoversCjk { get; internal set; }
+
     /// <summary>Null until the window runs.</summary>
     public DesktopRenderer? Renderer { get; internal set; }
 

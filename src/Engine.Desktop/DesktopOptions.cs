@@ -6,14 +6,17 @@ namespace Engine.Desktop;
 /// <summary>How the desktop window and its services are set up.</summary>
 public sealed class DesktopOptions
 {
-    /// <summary>Window width in pixels; a portrait phone-like default.</summary>
+    /// <summary>
+    /// Width of the game's frame in pixels (a portrait phone-like default): the window keeps this aspect and opens
+    /// as large as 90 % of the screen's work area allows; offscreen frames have exactly this size.
+    /// </summary>
     public int Width { get; set; } = 540;
 
     public int Height { get; set; } = 960;
 
-    public string Title { get; set; } = "K47";
+    public string Title { get; set; } = "Tile Tower";
 
-    /// <summary>The dots per inch reported to the game (phone-like, so size thresholds behave as on a phone).</summary>
+    /// <summary>The dots per inch reported to the game until the window reads the display's own (and offscreen).</summary>
     public float Dpi { get; set; } = 420f;
 
     /// <summary>The left mouse button also acts as finger 0, with a tap count.</summary>

@@ -7,6 +7,7 @@ namespace K47.App.Tests;
 /// the architecture, the script assembly is built but never referenced, and only the window backend and the app
 /// touch the window library, only the server and the app the web framework.
 /// </summary>
+[Collection(nameof(ArchitectureTests))]
 public class ArchitectureTests
 {
     // Each project and the projects it may reference.

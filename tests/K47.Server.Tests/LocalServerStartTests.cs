@@ -47,7 +47,7 @@ public sealed class LocalServerStartTests
         var server = await LocalServer.StartAsync(options);
 
         Assert.Null(server);
-        Assert.Contains(log.Lines, l => l.StartsWith("Error ", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.StartsWith("Error: ", StringComparison.Ordinal));
     }
 
     [Fact]

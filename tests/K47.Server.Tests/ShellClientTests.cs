@@ -48,15 +48,15 @@ public sealed class ShellClientTests : IAsyncDisposable
         string? loaded = null;
         game.Init("init", string.Empty, r => init = r);
         Until(engine, () => init != null);
-        game.Request("progress.save", r => saved = r, "level", 3, "coins", 250);
+        game.Request("level.win", r => saved = r, "level", 1, "stars", 3, "time_ms", 5000, "tools", 0);
         Until(engine, () => saved != null);
         game.Request("progress.load", r => loaded = r);
         Until(engine, () => loaded != null);
 
         Assert.Equal(script, ClientUtils.ReadFile("k47_script.res"));
         Assert.Matches("^[0-9a-f]{32}$", JsonNode.Parse(init!)!["uuid"]!.GetValue<string>());
-        Assert.Equal("""{"level":3,"coins":250}""", saved);
-        Assert.Equal("""{"level":3,"coins":250}""", loaded);
+        Assert.Equal("""{"level":1,"coins":0,"stars":"3","undo":3,"shuffle":2,"hint":2,"hearts":5,"heart_ms":0}""", saved);
+        Assert.Equal(saved, loaded);
         Assert.DoesNotContain(serverLog, l => l.Contains("refused", StringComparison.Ordinal));
     }
 
@@ -86,16 +86,8 @@ public sealed class ShellClientTests : IAsyncDisposable
         return host;
     }
 
-    private static void Until(EngineHost engine, Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the shell got no answer in time");
-            engine.Step(0.1f);
-            Thread.Sleep(1);
-        }
-    }
+    private static void Until(EngineHost engine, Func<bool> condition) =>
+        Assert.True(engine.RunUntil(condition, TimeSpan.FromSeconds(10), 0.1f), "the shell got no answer in time");
 
     private sealed class Recorder(List<string> lines) : ILogAppender
     {

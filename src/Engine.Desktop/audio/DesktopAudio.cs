@@ -85,10 +85,35 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         {
             var state = SoundState.Stopped;
             Guard(() => state = v.Instance.State);
-            return state == SoundState.Playing;
+            // A sound paused with the window is still under way.
+            return state is SoundState.Playing or SoundState.Paused;
         }
 
         return v.Loop || (clock.MonotonicMs - v.StartedMs) / 1000.0 < v.Seconds;
+    }
+
+    /// <summary>Pauses every sound (the window went to the background) or resumes the paused ones.</summary>
+    public void SetPaused(bool paused)
+    {
+        foreach (var v in voices.Values)
+        {
+            if (v.Instance is not { } instance)
+            {
+                continue;
+            }
+
+            Guard(() =>
+            {
+                if (paused && instance.State == SoundState.Playing)
+                {
+                    instance.Pause();
+                }
+                else if (!paused && instance.State == SoundState.Paused)
+                {
+                    instance.Resume();
+                }
+            });
+        }
     }
 
     public void Dispose()

@@ -12,13 +12,35 @@ public static partial class DesktopEnvironment
     /// <summary>True when this process told SDL to render offscreen.</summary>
     public static bool Offscreen { get; private set; }
 
-    public static void Prepare()
+    /// <param name="forceOffscreen">
+    /// Render offscreen even where a display exists (a headless run that only wants a screenshot).
+    /// </param>
+    public static void Prepare(bool forceOffscreen = false)
     {
+        // A click that brings the window to the front is also a click in the game, not swallowed by the focus change.
+        SetNative("SDL_MOUSE_FOCUS_CLICKTHROUGH", "1");
+
+        // The sound library's own diagnostics (device probing) stay out of the terminal; the app logs what matters.
+        SetNative("ALSOFT_LOGLEVEL", "0");
+        if (OperatingSystem.IsWindows() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_WINDOWS_DPI_AWARENESS")))
+        {
+            // Without it a scaled display stretches a window of too few pixels and the text blurs; aware, the
+            // work areas, the window and the canvas are all in the display's own pixels.
+            SetNative("SDL_WINDOWS_DPI_AWARENESS", "permonitorv2");
+        }
+
         if (!OperatingSystem.IsLinux())
         {
             return;
         }
 
+        AlsaQuiet.Install();
+        if (forceOffscreen)
+        {
+            SetNative("SDL_VIDEODRIVER", "offscreen");
+            Offscreen = true;
+            return;
+        }
         var driver = Environment.GetEnvironmentVariable("SDL_VIDEODRIVER");
         if (!string.IsNullOrEmpty(driver))
         {

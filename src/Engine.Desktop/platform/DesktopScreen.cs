@@ -16,5 +16,6 @@ public sealed class DesktopScreen : IScreenInfo
 
     public int Height { get; internal set; }
 
-    public float Dpi { get; }
+    /// <summary>The display's density once the window knows it; the option's value until then.</summary>
+    public float Dpi { get; internal set; }
 }

@@ -7,7 +7,7 @@ namespace Engine.Desktop;
 /// <summary>
 /// Opens web addresses with the system's handler. Only absolute http and https URLs are opened, and the URL is
 /// handed over as one argument without a shell: the addresses come from servers, and a file path or another
-/// scheme handed to the desktop's opener could start programs.
+/// scheme handed to the desktop's opener could start programs. The opener's own output stays out of the terminal.
 /// </summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
@@ -22,6 +22,10 @@ public sealed class SystemUrlOpener : IUrlOpener
         }
 
         Opened.Add(url);
+
+        // The opener's own output is kept out of the terminal; when it fails, that is said through the console
+        // (which the desktop's is safe to write from the thread the exit is reported on).
+        var console = EngineHost.Current?.Backend.Console;
         try
         {
             ProcessStartInfo psi;
@@ -31,11 +35,54 @@ public sealed class SystemUrlOpener : IUrlOpener
             }
             else
             {
-                psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+                psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+                {
+                    UseShellExecute = false,
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                };
                 psi.ArgumentList.Add(url);
             }
 
-            using var p = Process.Start(psi);
+            var p = new Process { StartInfo = psi, EnableRaisingEvents = !psi.UseShellExecute };
+            if (psi.UseShellExecute)
+            {
+                p.Start();
+                p.Dispose();
+                return;
+            }
+
+            var said = new List<string>();
+            p.OutputDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, e) =>
+            {
+                lock (said)
+                {
+                    if (e.Data is { Length: > 0 } line && said.Count == 0)
+                    {
+                        said.Add(line);
+                    }
+                }
+            };
+            p.Exited += (_, _) =>
+            {
+                p.WaitForExit();
+                if (p.ExitCode != 0)
+                {
+                    string why;
+                    lock (said)
+                    {
+                        why = said.Count > 0 ? ": " + said[0] : string.Empty;
+                    }
+
+                    console?.Write(ConsoleLevel.Error, "Cannot open " + url + ": the system's opener ended with code " + p.ExitCode.ToString(System.Globalization.CultureInfo.InvariantCulture) + why);
+                }
+
+                p.Dispose();
+            };
+            p.Start();
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {

@@ -1,5 +1,6 @@
 using Engine.Assets;
 using Engine.Hosting;
+using Engine.Shaders;
 using Engine.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -73,14 +74,21 @@ public sealed partial class DesktopRenderer
         g.GetWorldAxes(out var origin, out var ax, out var ay);
         var az = g.Transform.TransformPoint(EngineVector3.Forward) - origin;
         var alpha = state.Alpha;
+        var tint = state.Tint;
+
+        // The frame animation material samples only the current frame: the mesh's 0-1 coordinates map onto it.
+        var tex = mesh.Texture;
+        var frame = default(Engine.Maths.Rect);
+        var framed = tex != null && UvFrames.CurrentRect(g.Material, tex.Width, tex.Height, Engine.Timing.GameTime.SinceSceneLoad, out frame);
         for (var i = 0; i < vs.Count; i++)
         {
             var v = vs[i];
             var p = v.position;
             var world = origin + ax * p.x + ay * p.y + az * p.z;
             var c = v.color;
-            var col = new Color(c.r, c.g, c.b, (byte)Math.Round(c.a * alpha));
-            meshScratch[i] = Vertex(ToScreen(camera, world), col, v.uv0.x, v.uv0.y);
+            var col = new Color(Scale(c.r, tint.r), Scale(c.g, tint.g), Scale(c.b, tint.b), Scale(c.a, alpha * tint.a));
+            var uv = framed ? UvFrames.Map(frame, new Engine.Maths.Vector2(v.uv0.x, v.uv0.y)) : new Engine.Maths.Vector2(v.uv0.x, v.uv0.y);
+            meshScratch[i] = Vertex(ToScreen(camera, world), col, uv.x, uv.y);
         }
 
         for (var i = 0; i < ids.Count; i++)
@@ -97,6 +105,8 @@ public sealed partial class DesktopRenderer
         FontAtlasTexture a when a.Texture != null => a.Texture,
         _ => Textures.White,
     };
+
+    private static byte Scale(byte channel, float factor) => (byte)Math.Clamp(Math.Round(channel * factor), 0, 255);
 
     private static EngineVector3 ToScreen(IUiCamera? camera, EngineVector3 world) =>
         camera == null ? world : camera.WorldToScreenPoint(world);

@@ -4,7 +4,8 @@ namespace Engine.Assets;
 
 /// <summary>
 /// A named set of assets addressed by their paths. Our file format is a ZIP archive whose entry names are the
-/// asset paths (decoded by extension, see <see cref="AssetDecoder"/>); the archive is read through
+/// asset paths (decoded by extension, see <see cref="AssetDecoder"/>; entries ending in ".asset" are materials and
+/// data assets, see <see cref="DataAssetCodec"/>, whose textures are entries of the same bundle); the archive is read through
 /// <see cref="ArchiveReader"/>. Paths are listed lower-case; a load names the full path or the bare file name
 /// with or without its extension, in any case. An entry is decoded on its first load and kept.
 /// </summary>
@@ -199,7 +200,21 @@ public sealed class AssetBundle : Asset
         if (e.Asset == null && !e.Failed)
         {
             var bytes = archive?.Read(e.StoredPath);
-            e.Asset = bytes == null ? null : AssetDecoder.Decode(e.StoredPath, bytes);
+            if (bytes != null && DataAssetCodec.IsDataEntry(e.StoredPath))
+            {
+                // A data entry of a kind this load cannot make stays undecoded, so a typed load may read it later.
+                if (!DataAssetCodec.TryDecode(e.StoredPath, bytes, type, new BundleRefs(this), out var data))
+                {
+                    return null;
+                }
+
+                e.Asset = data;
+            }
+            else
+            {
+                e.Asset = bytes == null ? null : AssetDecoder.Decode(e.StoredPath, bytes);
+            }
+
             e.Failed = e.Asset == null;
             if (e.Failed)
             {
@@ -212,6 +227,26 @@ public sealed class AssetBundle : Asset
 
     // Apart from Get so the lambda's capture is made only when an asset is converted, not on every load.
     private static Asset? Convert(Entry e, Type type) => AssetDecoder.As(e.Asset, type, t => e.Sprite ??= Sprite.Whole(t));
+
+    /// <summary>Textures named by a data entry, looked up by their path in the same bundle.</summary>
+    private sealed class BundleRefs(AssetBundle bundle) : IDataAssetReader
+    {
+        public Texture2D? Texture(string? path)
+        {
+            if (string.IsNullOrEmpty(path))
+            {
+                return null;
+            }
+
+            var t = bundle.entries.TryGetValue(Normal(path), out var e) ? bundle.Get(e, typeof(Texture2D)) as Texture2D : null;
+            if (t == null)
+            {
+                EngineConsole.LogError("AssetBundle " + bundle.Name + ": missing texture " + path);
+            }
+
+            return t;
+        }
+    }
 
     private sealed class Entry(string key, string storedPath)
     {

@@ -1,4 +1,5 @@
 using Engine.App;
+using Engine.Lighting;
 using Engine.Scenes;
 using Engine.Timing;
 
@@ -46,6 +47,8 @@ internal sealed partial class EngineWorld
     public TimeState Time { get; } = new();
 
     public SceneState Scenes { get; } = new();
+
+    public LightmapState Lightmaps { get; } = new();
 
     public RoutineScheduler Routines { get; }
 

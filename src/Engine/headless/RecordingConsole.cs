@@ -12,9 +12,13 @@ public sealed class RecordingConsole : IConsoleSink
     /// <summary>Also write the lines to standard output (handy while debugging a test).</summary>
     public bool Echo { get; set; }
 
+    /// <summary>Another console that also gets every line (a headless run of the app shows them there).</summary>
+    public IConsoleSink? Forward { get; set; }
+
     public void Write(ConsoleLevel level, string text)
     {
         lines.Add((level, text));
+        Forward?.Write(level, text);
         if (Echo)
         {
             Console.Out.Write((level == ConsoleLevel.Log ? text : "[" + level + "] " + text) + "\n");

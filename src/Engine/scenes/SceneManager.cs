@@ -74,6 +74,7 @@ public static class SceneManager
         }
 
         previous.IsLoaded = false;
+        world.Lightmaps.SceneLoaded();
         var next = new SceneRecord(world.NextSceneHandle(), name, persistent: false);
         world.ActiveScene = next;
         world.BuildingScene = next;

@@ -21,6 +21,7 @@ public sealed class Canvas : Behaviour
     private IUiCamera? worldCamera;
     private float planeDistance = 100f;
     private float scaleFactor = 1f;
+    private Vector2 designSize;
     private int sortOrder;
 
     [NotCloned]
@@ -60,6 +61,17 @@ public sealed class Canvas : Behaviour
 
             scaleFactor = value;
         }
+    }
+
+    /// <summary>
+    /// A design size (units) the root canvas fits into the screen: while both sides are positive the scale factor
+    /// follows min(screen width / design width, screen height / design height) at every placement, so a resized
+    /// window keeps the whole design in view. Zero (the default) keeps the fixed <see cref="ScaleFactor"/>.
+    /// </summary>
+    public Vector2 DesignSize
+    {
+        get => designSize;
+        set => designSize = value;
     }
 
     /// <summary>Order among root canvases: higher sort orders draw later (on top) and are hit first.</summary>
@@ -108,6 +120,11 @@ public sealed class Canvas : Behaviour
 
         var w = (float)host.Backend.Screen.Width;
         var h = (float)host.Backend.Screen.Height;
+        if (designSize.x > 0f && designSize.y > 0f && w > 0f && h > 0f)
+        {
+            scaleFactor = MathF.Min(w / designSize.x, h / designSize.y);
+        }
+
         rp.AnchorMin = Vector2.Half;
         rp.AnchorMax = Vector2.Half;
         rp.Pivot = Vector2.Half;

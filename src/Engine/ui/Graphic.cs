@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Maths;
+using Engine.Shaders;
 
 namespace Engine.UI;
 
@@ -15,6 +16,7 @@ public abstract class Graphic : Behaviour
 
     private Color color = Color.White;
     private bool raycastTarget = true;
+    private Material? material;
 
     [NotCloned]
     private bool verticesDirty = true;
@@ -56,6 +58,23 @@ public abstract class Graphic : Behaviour
     {
         get => color;
         set => SetDirtyProperty(ref color, value);
+    }
+
+    /// <summary>
+    /// The material the graphic draws with: the shared default UI material until one is set (null sets the default
+    /// back). Setting another one redraws the graphic.
+    /// </summary>
+    public Material Material
+    {
+        get => material ?? Material.DefaultUI;
+        set
+        {
+            if (!ReferenceEquals(material, value))
+            {
+                material = value;
+                SetVerticesDirty();
+            }
+        }
     }
 
     /// <summary>Whether pointer ray casts can hit this graphic (fully transparent ones included).</summary>

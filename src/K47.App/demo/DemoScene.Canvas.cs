@@ -17,6 +17,8 @@ internal static partial class DemoScene
         var root = ctx.CreateUi("Canvas");
         root.Layer = 5;
         root.AddComponent<Canvas>();
+        root.AddComponent<CjkFallback>();
+        root.AddComponent<WindowFit>();
         ctx.Create("EventSystem").AddComponent<UiEventSystem>();
 
         var panelSprite = Sprite.Create(DemoTextures.Tile(48, new Color(0.93f, 0.94f, 0.97f)), new Rect(0, 0, 48, 48), Vector2.Half, 100f, new Vector4(14, 14, 14, 14));

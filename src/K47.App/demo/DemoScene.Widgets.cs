@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Assets;
+using Engine.Audio;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Maths;
 using Engine.Scenes;
 using Engine.UI;
@@ -24,6 +24,7 @@ internal static partial class DemoScene
         BuildToggle(root, tile);
         BuildTextInput(root, tile);
         BuildScrollView(root, tile);
+        BuildMaterials(root);
     }
 
     private static void BuildButton(SceneObject root, Sprite? tile)
@@ -32,11 +33,13 @@ internal static partial class DemoScene
         var image = DemoUi.Sliced(o, tile, new Color(0.35f, 0.6f, 0.95f));
         var label = DemoUi.Label(DemoUi.Fill("Label", o.Transform), "Tap me", 26, Color.White);
         var taps = 0;
-        var tone = DemoSounds.Tone(660f, 0.12f);
+        var player = o.AddComponent<AudioPlayer>();
+        player.Clip = DemoSounds.Tone(660f, 0.12f);
+        player.Volume = 0.6f;
         o.AddComponent<Button>().OnClick.AddListener(() =>
         {
             taps++;
-            EngineHost.Current?.Backend.Audio.Start(tone, loop: false, volume: 0.6f, mute: false);
+            player.Play();
             label.Value = taps == 1 ? "Tapped once" : "Tapped " + taps.ToString(CultureInfo.InvariantCulture) + " times";
             image.Color = taps % 2 == 1 ? new Color(0.95f, 0.55f, 0.3f) : new Color(0.35f, 0.6f, 0.95f);
         });
@@ -56,10 +59,21 @@ internal static partial class DemoScene
         checkImage.RaycastTarget = false;
 
         var label = DemoUi.Label(DemoUi.Place("Label", o.Transform, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(160f, 60f)), "Sound: off", 24, Ink);
+        // The toggle mutes the music, which loops from the start so that switching it on is heard at once.
+        var music = o.AddComponent<AudioPlayer>();
+        music.Clip = DemoSounds.Tune();
+        music.Loop = true;
+        music.Mute = true;
+        music.Play();
+
         var toggle = o.AddComponent<Toggle>();
         toggle.Checkmark = checkImage;
         toggle.SetIsOnWithoutNotify(false);
-        toggle.OnValueChanged.AddListener(on => label.Value = on ? "Sound: on" : "Sound: off");
+        toggle.OnValueChanged.AddListener(on =>
+        {
+            label.Value = on ? "Sound: on" : "Sound: off";
+            music.Mute = !on;
+        });
     }
 
     private static void BuildTextInput(SceneObject root, Sprite? tile)

@@ -42,6 +42,8 @@ internal static partial class UiDemoScene
         var root = ctx.CreateUi("Canvas");
         root.Layer = 5;
         root.AddComponent<Canvas>();
+        root.AddComponent<CjkFallback>();
+        root.AddComponent<WindowFit>();
         ctx.Create("EventSystem").AddComponent<UiEventSystem>();
         var tile = Sprite.Create(DemoTextures.Tile(48, Color.White), new Rect(0, 0, 48, 48), Vector2.Half, 100f, new Vector4(14, 14, 14, 14));
 

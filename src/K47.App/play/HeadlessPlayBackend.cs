@@ -18,10 +18,11 @@ internal sealed class HeadlessPlayBackend : IPlatformBackend, IDisposable
 {
     private readonly HttpWebTransport http = new();
 
-    public HeadlessPlayBackend(DesktopPaths paths, IDeviceInfo device)
+    public HeadlessPlayBackend(DesktopPaths paths, IDeviceInfo device, IConsoleSink console)
     {
         Paths = paths;
         Device = device;
+        Console = console;
         Settings = new JsonSettingsStore(Path.Combine(paths.PersistentDataPath, "settings.json"));
         Web = new RoutingWebTransport(http, new LocalWebTransport());
     }
@@ -43,13 +44,16 @@ internal sealed class HeadlessPlayBackend : IPlatformBackend, IDisposable
 
     IClock IPlatformBackend.Clock => Clock;
 
-    IInputSource IPlatformBackend.Input { get; } = new ScriptedInput();
+    /// <summary>The scripted input: none by default; autoplay clicks through it.</summary>
+    public ScriptedInput Input { get; } = new();
+
+    IInputSource IPlatformBackend.Input => Input;
 
     ISettingsStore IPlatformBackend.Settings => Settings;
 
     IAudioOutput IPlatformBackend.Audio { get; } = new RecordingAudio();
 
-    IConsoleSink IPlatformBackend.Console { get; } = new StdoutConsoleSink();
+    public IConsoleSink Console { get; }
 
     IUrlOpener IPlatformBackend.Urls => Urls;
 

@@ -61,25 +61,12 @@ public partial class GameStage
                 return;
             }
 
-            if (on)
-            {
-                single.OnPointDown += OnDown;
-                single.OnPointUp += OnUp;
-                single.OnClick += OnClick;
-                single.OnDrag += OnDragMove;
-                single.OnDragEnd += OnDragEnd;
-                twice.OnDoubleClick += OnDoubleClick;
-            }
-            else
-            {
-                single.OnPointDown -= OnDown;
-                single.OnPointUp -= OnUp;
-                single.OnClick -= OnClick;
-                single.OnDrag -= OnDragMove;
-                single.OnDragEnd -= OnDragEnd;
-                twice.OnDoubleClick -= OnDoubleClick;
-            }
-
+            Wire(ref single.OnPointDown, OnDown, on);
+            Wire(ref single.OnPointUp, OnUp, on);
+            Wire(ref single.OnClick, OnClick, on);
+            Wire(ref single.OnDrag, OnDragMove, on);
+            Wire(ref single.OnDragEnd, OnDragEnd, on);
+            Wire(ref twice.OnDoubleClick, OnDoubleClick, on);
             return;
         }
 
@@ -89,23 +76,23 @@ public partial class GameStage
             return;
         }
 
+        Wire(ref left.OnPointDown, OnDown, on);
+        Wire(ref left.OnPointUp, OnUp, on);
+        Wire(ref left.OnClick, OnClick, on);
+        Wire(ref left.OnDrag, OnDragMove, on);
+        Wire(ref left.OnDragEnd, OnDragEnd, on);
+        Wire(ref left.OnDoubleClick, OnDoubleClick, on);
+    }
+
+    private static void Wire(ref Action<Vector2>? gesture, Action<Vector2> handler, bool on)
+    {
         if (on)
         {
-            left.OnPointDown += OnDown;
-            left.OnPointUp += OnUp;
-            left.OnClick += OnClick;
-            left.OnDrag += OnDragMove;
-            left.OnDragEnd += OnDragEnd;
-            left.OnDoubleClick += OnDoubleClick;
+            gesture += handler;
         }
         else
         {
-            left.OnPointDown -= OnDown;
-            left.OnPointUp -= OnUp;
-            left.OnClick -= OnClick;
-            left.OnDrag -= OnDragMove;
-            left.OnDragEnd -= OnDragEnd;
-            left.OnDoubleClick -= OnDoubleClick;
+            gesture -= handler;
         }
     }
 

@@ -5,6 +5,7 @@ using Tovo.K47.Game;
 
 namespace K47.App.Tests.Boot;
 
+[Collection(EngineCollection.Name)]
 public sealed class DeviceReportTests
 {
     private static readonly string[] Keys =

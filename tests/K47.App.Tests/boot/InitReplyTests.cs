@@ -5,6 +5,7 @@ using Tovo.K47.Game;
 
 namespace K47.App.Tests.Boot;
 
+[Collection(EngineCollection.Name)]
 public sealed class InitReplyTests
 {
     private static readonly Color Red = new(1f, 0f, 0f, 1f);

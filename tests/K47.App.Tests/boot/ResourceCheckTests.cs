@@ -5,6 +5,7 @@ using Tovo.K47.Loading;
 
 namespace K47.App.Tests.Boot;
 
+[Collection(EngineCollection.Name)]
 public sealed class ResourceCheckTests
 {
     [Fact]

@@ -10,6 +10,7 @@ using Velmor.Client.UI.Joy;
 
 namespace K47.App.Tests.Demo;
 
+[Collection(EngineCollection.Name)]
 public class DemoInputTests
 {
     private const float Dt = 1f / 60;

@@ -9,6 +9,7 @@ using Velmor.Client.Effect;
 
 namespace K47.App.Tests.Demo;
 
+[Collection(EngineCollection.Name)]
 public class DemoSceneTests
 {
     private static Engine.Hosting.EngineHost Boot()
@@ -57,6 +58,21 @@ public class DemoSceneTests
         Assert.Equal(2, host.Backend().Audio.Started.Count(s => s.Clip == "tone"));
         Tap(host, 400f, 325f);
         Assert.Equal("Sound: off", Label("Toggle/Label"));
+    }
+
+    [Fact]
+    public void TheMusicLoopsFromTheStart_MutedUntilTheToggleSwitchesSoundOn()
+    {
+        var host = Boot();
+        var audio = host.Backend().Audio;
+        bool MusicMuted() => audio.Playing.Values.Single(v => v.Clip == "tune").Mute;
+
+        Assert.Contains(audio.Started, s => s.Clip == "tune" && s.Loop);
+        Assert.True(MusicMuted());
+        Tap(host, 400f, 325f);
+        Assert.False(MusicMuted());
+        Tap(host, 400f, 325f);
+        Assert.True(MusicMuted());
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using K47.App.Demo;
 namespace K47.App.Tests.Demo;
 
 /// <summary>Runs the real app without a display and reads back the frame it saved.</summary>
+[Collection(nameof(OffscreenFrameTests))]
 public sealed class OffscreenFrameTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("k47-frame-").FullName;
@@ -120,6 +121,6 @@ public sealed class OffscreenFrameTests : IDisposable
         var (code, output) = RunApp("--bogus");
 
         Assert.Equal(2, code);
-        Assert.Contains("Unknown argument '--bogus'", output, StringComparison.Ordinal);
+        Assert.Contains("Unrecognized command or argument '--bogus'", output, StringComparison.Ordinal);
     }
 }

@@ -10,6 +10,7 @@ using Velmor.Sys;
 
 namespace K47.App.Tests.Demo;
 
+[Collection(EngineCollection.Name)]
 public class UiDemoSceneTests
 {
     private static Engine.Hosting.EngineHost Boot()

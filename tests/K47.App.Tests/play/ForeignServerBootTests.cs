@@ -3,6 +3,7 @@ using K47.App.Tests.Support;
 namespace K47.App.Tests.Play;
 
 /// <summary>The real app against servers that speak only the wire formats, with deployment settings of their own.</summary>
+[Collection(nameof(ForeignServerBootTests))]
 public sealed class ForeignServerBootTests : IDisposable
 {
     private static readonly string[] ReportKeys =
@@ -24,7 +25,7 @@ public sealed class ForeignServerBootTests : IDisposable
         server.Offer("k47_symbol.res", File.ReadAllBytes(Path.ChangeExtension(AppRunner.BuiltScript(), ".pdb")));
         var deploy = server.WriteDeployFile(dir);
 
-        var (code, output) = AppRunner.Run("--headless", "--frames", "150", "--data", Path.Combine(dir, "client"), "--server", server.InitUrl, "--deploy", deploy, "--lang", "German");
+        var (code, output) = AppRunner.Run("--headless", "--until", "Player : ", "--frames", PlayBootTests.Limit, "--data", Path.Combine(dir, "client"), "--server", server.InitUrl, "--deploy", deploy, "--lang", "German");
 
         Assert.True(code == 0, output);
         Assert.Contains("Script loaded : k47_script.res with symbols", output, StringComparison.Ordinal);
@@ -46,7 +47,7 @@ public sealed class ForeignServerBootTests : IDisposable
         server.Offer("k47_symbol.res", File.ReadAllBytes(Path.ChangeExtension(AppRunner.BuiltScript(), ".pdb")));
         var client = Path.Combine(dir, "client");
 
-        var (_, output) = AppRunner.Run("--headless", "--frames", "150", "--data", client, "--server", server.InitUrl, "--deploy", server.WriteDeployFile(dir));
+        var (_, output) = AppRunner.Run("--headless", "--until", "InitScene reached", "--frames", PlayBootTests.Limit, "--data", client, "--server", server.InitUrl, "--deploy", server.WriteDeployFile(dir));
 
         Assert.Contains("Resource check error : k47_script.res", output, StringComparison.Ordinal);
         Assert.Contains("Cannot find script dll at client path", output, StringComparison.Ordinal);

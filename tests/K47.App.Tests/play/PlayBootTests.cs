@@ -1,13 +1,16 @@
 using System.Text.RegularExpressions;
 using K47.App.Tests.Support;
-using K47.Server;
 using Tovo.K47.Game;
 
 namespace K47.App.Tests.Play;
 
 /// <summary>The real app, headless, against the real local server on loopback.</summary>
+[Collection(nameof(PlayBootTests))]
 public sealed partial class PlayBootTests : IDisposable
 {
+    /// <summary>The frame limit of a run that stops at a text: unpaced frames are about a millisecond each.</summary>
+    internal const string Limit = "30000";
+
     private readonly string dir = Directory.CreateTempSubdirectory("k47-play-").FullName;
 
     private string ClientDir => Path.Combine(dir, "client");
@@ -17,9 +20,14 @@ public sealed partial class PlayBootTests : IDisposable
     [Fact]
     public void Headless_BootsTheDownloadedScript_AndReachesTheTitleScreen()
     {
-        var (code, output) = AppRunner.Run("--headless", "--frames", "150", "--data", ClientDir);
+        var (code, output) = AppRunner.Run("--headless", "--until", "Player : ", "--frames", Limit, "--data", ClientDir);
 
         Assert.True(code == 0, "exit code " + code + ":\n" + output);
+
+        // One time-stamped line per record on the terminal, nothing below the info level; the log file has them all.
+        Assert.All(output.TrimEnd('\n').Split('\n'), l => Assert.Matches(StampedLine(), l));
+        Assert.DoesNotContain("[DEBUG]", output, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("Script started : K47 1.0.0", File.ReadAllText(Path.Combine(ClientDir, "logs", "k47.log")), StringComparison.Ordinal);
         AssertInOrder(
             output,
             "Local server at http://127.0.0.1:",
@@ -38,73 +46,25 @@ public sealed partial class PlayBootTests : IDisposable
     }
 
     [Fact]
-    public void ServerError_IsShown_AndItsAddressOffered()
-    {
-        var server = LocalServer.StartAsync(new LocalServerOptions
-        {
-            DataFolder = Path.Combine(dir, "server"),
-            MaintenanceError = "Back at noon",
-            MaintenanceUrl = "https://status.example/k47",
-        }).GetAwaiter().GetResult()!;
-        string output;
-        try
-        {
-            (_, output) = AppRunner.Run("--headless", "--frames", "60", "--data", ClientDir, "--server", server.InitUrl);
-        }
-        finally
-        {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
-
-        Assert.Contains("[ERROR] Back at noon", output, StringComparison.Ordinal);
-        Assert.Contains("Open url (headless, not opened) : https://status.example/k47", output, StringComparison.Ordinal);
-        Assert.DoesNotContain("Local server at", output, StringComparison.Ordinal);
-        Assert.DoesNotContain("Script started", output, StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void KoreanSystem_WithTheServerDown_ShowsTheKoreanText()
-    {
-        var (code, output) = AppRunner.Run("--headless", "--frames", "240", "--data", ClientDir, "--lang", "Korean", "--server", "http://127.0.0.1:9/init");
-
-        Assert.Equal(0, code);
-        Assert.Contains("[ERROR] " + InitFailureText.Korean, output, StringComparison.Ordinal);
-    }
-
-    [Fact]
     public void TamperedLocalScript_IsRefused_ThenFetchedAgainOnTheNextStart()
     {
-        var first = AppRunner.Run("--headless", "--frames", "90", "--data", ClientDir).Output;
+        var first = AppRunner.Run("--headless", "--until", "Script started", "--frames", Limit, "--data", ClientDir).Output;
         Assert.Contains("Script started", first, StringComparison.Ordinal);
         var script = Path.Combine(ClientDir, "k47_script.res");
         var bytes = File.ReadAllBytes(script);
         bytes[bytes.Length / 2] ^= 0x01;
         File.WriteAllBytes(script, bytes);
 
-        var second = AppRunner.Run("--headless", "--frames", "90", "--data", ClientDir).Output;
+        var second = AppRunner.Run("--headless", "--until", "InitScene reached", "--frames", Limit, "--data", ClientDir).Output;
         Assert.Contains("Script check error : k47_script.res does not match its version record", second, StringComparison.Ordinal);
         Assert.Contains("Cannot find script dll at client path", second, StringComparison.Ordinal);
         Assert.DoesNotContain("Script started", second, StringComparison.Ordinal);
         Assert.Contains("InitScene reached", second, StringComparison.Ordinal);
         Assert.False(File.Exists(script + ".ver"));
 
-        var third = AppRunner.Run("--headless", "--frames", "90", "--data", ClientDir).Output;
+        var third = AppRunner.Run("--headless", "--until", "Script started", "--frames", Limit, "--data", ClientDir).Output;
         Assert.Contains("Script started", third, StringComparison.Ordinal);
         Assert.NotEqual(bytes, File.ReadAllBytes(script));
-    }
-
-    [Theory]
-    [InlineData("--frames", "0", "--frames needs a whole number of frames above 0, not '0'")]
-    [InlineData("--server", "ftp://host/init", "--server needs an absolute http or https address, not 'ftp://host/init'")]
-    [InlineData("--server", "http://example.com/init", "--server 'http://example.com/init' cannot be reached : Insecure connection not allowed")]
-    [InlineData("--lang", "Klingon", "--lang needs a language name such as English or Korean, not 'Klingon'")]
-    [InlineData("--data", "", "--data needs a value")]
-    public void BadOption_IsRefusedWithItsReason(string option, string value, string reason)
-    {
-        var (code, output) = AppRunner.Run(option, value);
-
-        Assert.Equal(2, code);
-        Assert.Contains(reason, output, StringComparison.Ordinal);
     }
 
     internal static void AssertInOrder(string output, params string[] parts)
@@ -120,4 +80,7 @@ public sealed partial class PlayBootTests : IDisposable
 
     [GeneratedRegex(@"\[INFO\] Player : [0-9a-f]{32}, level 0")]
     private static partial Regex PlayerLine();
+
+    [GeneratedRegex(@"^\d\d:\d\d:\d\d\.\d{3} \[")]
+    private static partial Regex StampedLine();
 }

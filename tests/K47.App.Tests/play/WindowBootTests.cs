@@ -5,6 +5,7 @@ using K47.App.Tests.Support;
 namespace K47.App.Tests.Play;
 
 /// <summary>The window's boot, rendered offscreen: the frame it saves is the downloaded script's title screen.</summary>
+[Collection(nameof(WindowBootTests))]
 public sealed class WindowBootTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("k47-window-").FullName;
@@ -27,6 +28,18 @@ public sealed class WindowBootTests : IDisposable
         Assert.Equal(new Color32(26, 33, 61, 255), At(frame, 10, 10));
         var button = At(frame, 150, 624);
         Assert.True(button.r > 220 && button.g is > 90 and < 125 && button.b < 95, "button " + button);
+    }
+
+    [GlFact]
+    public void ScreenshotThatCannotBeWritten_Fails()
+    {
+        var blocker = Path.Combine(dir, "file");
+        File.WriteAllText(blocker, string.Empty);
+
+        var run = AppRunner.Run(offscreen: true, "demo", "--frames", "5", "--screenshot", Path.Combine(blocker, "shot.png"), "--data", Path.Combine(dir, "client"));
+
+        Assert.True(run.Code == 1, run.Output);
+        Assert.Contains("Cannot save", run.Error, StringComparison.Ordinal);
     }
 
     private static Color32 At(Texture2D frame, int x, int yFromTop) => frame.GetPixel(x, frame.Height - 1 - yFromTop);

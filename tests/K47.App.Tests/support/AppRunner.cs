@@ -8,10 +8,17 @@ internal static class AppRunner
 {
     public static string AppPath => Path.Combine(AppContext.BaseDirectory, "K47.dll");
 
-    public static (int Code, string Output) Run(params string[] args) => Run(offscreen: false, args);
+    public static AppResult Run(params string[] args) => Run(offscreen: false, args);
 
-    /// <summary>Runs the app; <paramref name="offscreen"/> hides any display, so the window renders offscreen.</summary>
-    public static (int Code, string Output) Run(bool offscreen, params string[] args)
+    /// <summary>Runs the app to its end; <paramref name="offscreen"/> hides any display, so the window renders offscreen.</summary>
+    public static AppResult Run(bool offscreen, params string[] args)
+    {
+        using var p = AppProcess.Start(offscreen, args);
+        return p.WaitForExit(TimeSpan.FromSeconds(120));
+    }
+
+    /// <summary>The start information of the app with <paramref name="args"/>.</summary>
+    public static ProcessStartInfo StartInfo(bool offscreen, string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -32,24 +39,7 @@ internal static class AppRunner
             psi.ArgumentList.Add(a);
         }
 
-        var output = new StringBuilder();
-        using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) => Append(output, e.Data);
-        p.ErrorDataReceived += (_, e) => Append(output, e.Data);
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            return (-1, output + "\n(timed out)");
-        }
-
-        p.WaitForExit();
-        lock (output)
-        {
-            return (p.ExitCode, output.ToString());
-        }
+        return psi;
     }
 
     /// <summary>The script assembly the repository's build made (what the local server serves).</summary>
@@ -69,7 +59,7 @@ internal static class AppRunner
         throw new FileNotFoundException("The script project's build output was not found above " + AppContext.BaseDirectory);
     }
 
-    private static void Append(StringBuilder output, string? line)
+    internal static void Append(StringBuilder output, string? line)
     {
         if (line == null)
         {

@@ -105,14 +105,9 @@ internal sealed class BootFixture : IDisposable
 
     /// <summary>
     /// As <see cref="RunUntil"/>, with frames spaced in real time, for exchanges with a real server: fake time
-    /// alone would run out the requests' time limits before a reply could arrive.
+    /// alone would run out the requests' time limits before a reply could arrive. Fails after 20 s.
     /// </summary>
-    public bool RunUntilReal(Func<bool> condition, int frames = 600) =>
-        Host.RunUntil(() =>
-        {
-            Thread.Sleep(10);
-            return condition();
-        }, frames);
+    public bool RunUntilReal(Func<bool> condition) => Host.RunUntil(condition, TimeSpan.FromSeconds(20));
 
     public void Run(int frames) => Host.RunFor(frames / 30f);
 

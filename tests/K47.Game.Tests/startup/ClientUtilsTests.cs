@@ -67,7 +67,7 @@ public class ClientUtilsTests
 
         Assert.Equal("{\"k\":\"before\"}", host.Backend().Settings.GetString("data_m"));
         Assert.Equal("before", ClientUtils.GetString("m", "k"));
-        Assert.Contains("Error: Bad module text : m." + key, log.Errors);
+        Assert.Contains("Bad module text : m." + key, log.Errors);
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public class ClientUtilsTests
         Assert.False(ClientUtils.WriteTextFile("t.txt", null));
 
         Assert.Equal(
-            ["Error: Write file error : " + ClientUtils.CientDataPath("taken"), "Error: Write text file error : " + ClientUtils.CientDataPath("t.txt")],
+            ["Write file error : " + ClientUtils.CientDataPath("taken"), "Write text file error : " + ClientUtils.CientDataPath("t.txt")],
             log.Errors);
         Assert.Equal(["taken"], Directory.GetFileSystemEntries(host.Backend().Paths.PersistentDataPath).Select(Path.GetFileName));
         ClientUtils.DeleteDirectory("taken");

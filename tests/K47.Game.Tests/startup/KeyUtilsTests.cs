@@ -48,6 +48,6 @@ public class KeyUtilsTests
         using var log = new LogCapture();
         Assert.Null(KeyUtils.DecodeBase64("not base64!", [1]));
         Assert.Null(KeyUtils.EncodeBase64("x", []));
-        Assert.Equal(2, log.Errors.Count());
+        Assert.Equal(2, log.Errors.Count);
     }
 }

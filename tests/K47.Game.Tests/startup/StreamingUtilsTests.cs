@@ -60,7 +60,7 @@ public class StreamingUtilsTests
         });
         host.Until(() => calls == 2);
 
-        Assert.Contains("Error: GetText Callback Error : x.txt", log.Errors);
-        Assert.Contains("Error: GetBytes Callback Error : x.txt", log.Errors);
+        Assert.Contains("GetText Callback Error : x.txt", log.Errors);
+        Assert.Contains("GetBytes Callback Error : x.txt", log.Errors);
     }
 }

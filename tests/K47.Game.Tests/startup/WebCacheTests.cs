@@ -68,7 +68,7 @@ public class WebCacheTests
         using var log = new LogCapture();
         var (host, _) = Start();
         Assert.Null(Fetch(host));
-        Assert.Equal("Error: Cannot get ver info : " + Url, log.Errors.Last());
+        Assert.Equal("Cannot get ver info : " + Url, log.Errors[^1]);
 
         Packaged([7], "1");
         Assert.Equal([7], Fetch(host, checkStream: true));
@@ -89,7 +89,7 @@ public class WebCacheTests
 
         Assert.Equal([1], Fetch(host));
         Assert.Equal("11", ClientUtils.ReadTextFile(Cache + ".ver"));
-        Assert.Contains("Error: Download size error : https://res.test/conf/items.bin.12?x=1", log.Errors);
+        Assert.Contains("Download size error : https://res.test/conf/items.bin.12?x=1", log.Errors);
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public class WebCacheTests
         web.Serve("https://res.test/conf/items.bin.12?x=1", new FakeResponse(200, [1, 2, 3]));
 
         Assert.Equal([1, 2, 3], Fetch(host));
-        Assert.Contains(log.Errors, e => e.StartsWith("Error: Write cache file error : ", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.StartsWith("Write cache file error : ", StringComparison.Ordinal));
     }
 
     private static (EngineHost Host, FakeWebTransport Web) Start()

@@ -112,7 +112,7 @@ public class WebUtilsTests
         Assert.Single(host.Backend().Web.Requests);
         Assert.Equal("POST", host.Backend().Web.Requests[0].Request.Method);
         Assert.Contains("Debug: Request url : https://h.test/log", log.Lines);
-        Assert.Equal(["Error: Request Error : https://h.test/log\nHTTP/1.1 500 Internal Server Error"], log.Errors);
+        Assert.Equal(["Request Error : https://h.test/log\nHTTP/1.1 500 Internal Server Error"], log.Errors);
     }
 
     [Fact]
@@ -146,6 +146,6 @@ public class WebUtilsTests
         Assert.InRange(elapsed, 94000, 94500);
         Assert.Equal(3, web.Requests.Count);
         Assert.InRange((web.Requests[1].At - web.Requests[0].At).TotalMilliseconds, 32000, 32100);
-        Assert.Equal(3, log.Errors.Count(e => e == "Error: EngineWebRequest request timeout : https://h.test/stall"));
+        Assert.Equal(3, log.Errors.Count(e => e == "EngineWebRequest request timeout : https://h.test/stall"));
     }
 }

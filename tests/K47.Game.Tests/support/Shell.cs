@@ -39,14 +39,6 @@ internal static class Shell
         Assert.True(host.RunUntil(condition, maxFrames, Dt), "condition not met in time");
 
     /// <summary>Steps frames with short real sleeps until the condition holds, for real servers; fails after 10 s.</summary>
-    public static void UntilReal(this EngineHost host, Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "condition not met in time");
-            host.Step(Dt);
-            Thread.Sleep(1);
-        }
-    }
+    public static void UntilReal(this EngineHost host, Func<bool> condition) =>
+        Assert.True(host.RunUntil(condition, TimeSpan.FromSeconds(10), Dt), "condition not met in time");
 }

@@ -1,3 +1,4 @@
+using static K47.Tests.TestKit;
 using System.Text;
 using Engine.Headless;
 using Engine.Hosting;
@@ -87,18 +88,5 @@ public sealed class EngineConsoleAppenderTests : IDisposable
         Log.SetAppender(new AndroidLogAppender());
         Log.Info("hello");
         Assert.Equal([(ConsoleLevel.Log, "[Info]  hello")], console.Lines);
-    }
-
-    private static T Thrown<T>(T e)
-        where T : Exception
-    {
-        try
-        {
-            throw e;
-        }
-        catch (T caught)
-        {
-            return caught;
-        }
     }
 }

@@ -260,7 +260,7 @@ public class VelmorEngineTests
         host.Step(Dt);
         host.Quit();
 
-        VelmorEngine.DelayInvoke(0f, () => capture.Lines.Add("called"));
+        VelmorEngine.DelayInvoke(0f, () => Velmor.Sys.Log.Info("called"));
 
         Assert.Equal(["Error: Velmor engine is stop"], capture.Lines);
         Assert.Equal(0d, VelmorEngine.TotalTime);

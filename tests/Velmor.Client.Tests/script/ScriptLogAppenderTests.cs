@@ -1,3 +1,4 @@
+using static K47.Tests.TestKit;
 using Engine.Headless;
 using Engine.Hosting;
 using Velmor.Client.Core;
@@ -90,17 +91,5 @@ public sealed class ScriptLogAppenderTests : IDisposable
     {
         new ScriptLogAppender(env.Domain).Record((LogType)3, "m", null);
         Assert.Empty(console.Lines);
-    }
-
-    private static Exception Thrown(Exception e)
-    {
-        try
-        {
-            throw e;
-        }
-        catch (Exception caught)
-        {
-            return caught;
-        }
     }
 }

@@ -41,10 +41,10 @@ public class DataUtilsRunningReadTests
         var (value, pos) = read([1, 2, 3, 4, 5, 6, 7, 8], 8);
         Assert.Equal(-1, pos);
         Assert.Equal(0, Convert.ToDouble(value, System.Globalization.CultureInfo.InvariantCulture));
-        Assert.Equal((LogType.Error, message + "8"), Assert.Single(log.Records));
+        Assert.Equal(new LogRecord(LogType.Error, message + "8", null), Assert.Single(log.Records));
 
         // A read at a negative position fails too, so a caller may check once after several reads.
-        log.Records.Clear();
+        log.Clear();
         (_, pos) = read([1, 2, 3, 4, 5, 6, 7, 8], -1);
         Assert.Equal(-1, pos);
         Assert.Equal(message + "-1", Assert.Single(log.Texts));
@@ -95,7 +95,7 @@ public class DataUtilsRunningReadTests
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64 * 1024);
         Assert.Equal(new string?[] { "a", null }, list);
         Assert.Equal(-1, pos);
-        Assert.Equal("Read array error : 1", log.Texts.Last());
+        Assert.Equal("Read array error : 1", log.Texts[^1]);
     }
 
     [Fact]
@@ -163,7 +163,7 @@ public class DataUtilsRunningReadTests
         Assert.Equal(-1, pos);
         Assert.Equal(["Read long error : 35"], log.Texts);
 
-        log.Records.Clear();
+        log.Clear();
         pos = 0;
         Assert.Null(DataUtils.ReadStringMap(new Raw().I32(-1).Bytes, ref pos));
         Assert.Equal(["Read map size error"], log.Texts);

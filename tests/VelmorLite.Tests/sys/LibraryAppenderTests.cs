@@ -1,3 +1,4 @@
+using static K47.Tests.TestKit;
 using Velmor.Sys;
 
 namespace VelmorLite.Tests.Sys;
@@ -91,19 +92,6 @@ public sealed class LibraryAppenderTests
         using var c = new ConsoleCapture();
         new EmptyLogger().Record(LogType.Error, "m", Plain);
         Assert.Equal(string.Empty, c.Out + c.TraceText);
-    }
-
-    private static T Thrown<T>(T e)
-        where T : Exception
-    {
-        try
-        {
-            throw e;
-        }
-        catch (T caught)
-        {
-            return caught;
-        }
     }
 
     private sealed class Quiet : SimpleConsoleLogger

@@ -1,3 +1,4 @@
+using static K47.Tests.TestKit;
 using System.Text;
 using Velmor.Sys;
 
@@ -175,17 +176,4 @@ public sealed class LogTests : IDisposable
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static void CallerOfTheFacade() => Log.Info("where am I");
-
-    private static T Thrown<T>(T e)
-        where T : Exception
-    {
-        try
-        {
-            throw e;
-        }
-        catch (T caught)
-        {
-            return caught;
-        }
-    }
 }

@@ -95,7 +95,7 @@ public class LangUtilsTests
         Assert.Null(LangUtils.getProperty(null, "Value"));
         LangUtils.setProperty(target, "Value", "not an int");
         Assert.Equal(5, target.Value);
-        Assert.Equal(("Cannot find property : Missing with Target"), log.Texts.First());
+        Assert.Equal(("Cannot find property : Missing with Target"), log.Texts[0]);
         Assert.Contains("Object is null", log.Texts);
     }
 

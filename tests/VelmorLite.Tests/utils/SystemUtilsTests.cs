@@ -16,6 +16,6 @@ public class SystemUtilsTests
         Assert.StartsWith("\n", output, StringComparison.Ordinal);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()).Order();
         Assert.Equal(["one", "two"], lines);
-        Assert.Equal("Execute command : \"" + cmd + "\" at " + cwd, log.Texts.First());
+        Assert.Equal("Execute command : \"" + cmd + "\" at " + cwd, log.Texts[0]);
     }
 }

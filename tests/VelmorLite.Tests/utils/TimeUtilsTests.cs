@@ -125,6 +125,6 @@ public sealed class TimeUtilsTests : IDisposable
         now = now.AddMilliseconds(42);
         var end = TimeUtils.EndTicks(start, "load");
         Assert.Equal(start + (42 * TimeSpan.TicksPerMillisecond), end);
-        Assert.Equal((LogType.Debug, "load 42ms"), Assert.Single(log.Records));
+        Assert.Equal(new LogRecord(LogType.Debug, "load 42ms", null), Assert.Single(log.Records));
     }
 }

@@ -81,7 +81,7 @@ public class ResourceTasksTests
         Assert.False(ClientUtils.ExistFile("p.bin.ver"));
         Assert.False(ClientUtils.ExistFile("s.res"));
         Assert.Equal(oldVer, ClientUtils.ReadTextFile("s.res.ver"));
-        Assert.Equal(2, log.Errors.Count(e => e.StartsWith("Error: Resource check error : ", StringComparison.Ordinal)));
+        Assert.Equal(2, log.Errors.Count(e => e.StartsWith("Resource check error : ", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public class ResourceTasksTests
 
         Run(host, new DownloadResTask("k47_script.res"));
 
-        Assert.Contains("Error: Cannot find version : k47_script.res", log.Errors);
+        Assert.Contains("Cannot find version : k47_script.res", log.Errors);
         Assert.DoesNotContain(web.Requests, r => r.Request.Url.Contains(".res.1", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(AppInfo.PersistentDataPath, "*", SearchOption.AllDirectories));
     }
@@ -177,7 +177,7 @@ public class ResourceTasksTests
 
         Run(host, new DownloadResTask(record), new CopyStreamTask(Record(name, Script, 5)));
 
-        Assert.Equal(2, log.Errors.Count(e => e == "Error: Bad resource name : " + name));
+        Assert.Equal(2, log.Errors.Count(e => e == "Bad resource name : " + name));
         Assert.Empty(web.Requests);
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(AppInfo.PersistentDataPath)!, "evil.res*", SearchOption.AllDirectories));
     }
@@ -192,7 +192,7 @@ public class ResourceTasksTests
 
         Run(host, new CopyStreamTask(Record("d.bin", Script, 5)));
 
-        Assert.Contains("Error: Write file error : " + ClientUtils.CientDataPath("d.bin"), log.Errors);
+        Assert.Contains("Write file error : " + ClientUtils.CientDataPath("d.bin"), log.Errors);
         Assert.False(ClientUtils.ExistFile("d.bin.ver"));
     }
 
@@ -209,7 +209,7 @@ public class ResourceTasksTests
 
         Run(host, new DownloadResTask(record));
 
-        Assert.Contains("Error: Write file error : " + ClientUtils.CientDataPath("k47_script.res"), log.Errors);
+        Assert.Contains("Write file error : " + ClientUtils.CientDataPath("k47_script.res"), log.Errors);
         Assert.False(ClientUtils.ExistFile("k47_script.res.ver"));
         Assert.Null(ResFiles.LocalRecord("k47_script.res"));
     }

@@ -97,7 +97,7 @@ public class ObjectBusTests
         Assert.Equal((1, 1, 3), (quitter.Calls, thrower.Calls, steady.Calls));
         Assert.Equal(1, ObjectBus.Count);
         Assert.Single(log.Lines, l => l == "Error: Execute OnFrame() Error : thrower");
-        Assert.IsType<InvalidOperationException>(log.Exceptions[log.Lines.IndexOf("Error: Execute OnFrame() Error : thrower")]);
+        Assert.IsType<InvalidOperationException>(log.Exceptions[IndexOf(log.Lines, "Error: Execute OnFrame() Error : thrower")]);
     }
 
     [Fact]
@@ -334,4 +334,6 @@ public class ObjectBusTests
 
         public string FieldDump(object scriptObject) => string.Empty;
     }
+
+    private static int IndexOf(IReadOnlyList<string> lines, string line) => lines.ToList().IndexOf(line);
 }

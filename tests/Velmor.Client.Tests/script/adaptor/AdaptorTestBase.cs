@@ -13,7 +13,7 @@ public abstract class AdaptorTestBase : IDisposable
 
     protected ScriptDomain Domain => Env.Domain;
 
-    internal List<string> LogLines => log.Lines;
+    internal IReadOnlyList<string> LogLines => log.Lines;
 
     public void Dispose() => log.Dispose();
 

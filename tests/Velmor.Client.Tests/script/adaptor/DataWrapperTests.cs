@@ -87,21 +87,41 @@ public sealed class DataWrapperTests : AdaptorTestBase
     [Fact]
     public void DataHandler_OverAnythingElse_DoesNothing()
     {
-        var handler = new IDataHandlertWrapper(new DataOnly());
-        handler.Create("C", "1");
-        handler.Modify("C", "1", "p", 1);
-        new IDataHandlertWrapper(null).Remove("C", "1");
+        // "Nothing": no call reaches the object, nothing is thrown, and the wrapper names no script instance or domain.
+        var data = new DataOnly();
+        foreach (var handler in new[] { new IDataHandlertWrapper(data), new IDataHandlertWrapper(null), new IDataHandlertWrapper("text") })
+        {
+            Assert.Null(Record.Exception(() =>
+            {
+                handler.Create("C", "1");
+                handler.Modify("C", "1", "p", 1);
+                handler.Modify("C", "1", "p", "x");
+                handler.Remove("C", "1");
+            }));
+            Assert.Null(handler.ILInstance);
+            Assert.Null(handler.Domain);
+        }
+
+        Assert.Equal(0, data.Calls);
     }
 
     private sealed class DataOnly : IDataObj
     {
-        public string GetTypeName() => "DataOnly";
+        public int Calls { get; private set; }
 
-        public int GetVersion() => 1;
+        public string GetTypeName() => Count("DataOnly");
 
-        public int WriteToBytes(MemoryStream data) => 0;
+        public int GetVersion() => Count(1);
 
-        public int ReadFromBytes(byte[] data, int pos) => 4;
+        public int WriteToBytes(MemoryStream data) => Count(0);
+
+        public int ReadFromBytes(byte[] data, int pos) => Count(4);
+
+        private T Count<T>(T value)
+        {
+            Calls++;
+            return value;
+        }
     }
 
     private sealed class HostRecord : IDataObj, IDataHandler
