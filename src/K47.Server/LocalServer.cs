@@ -104,13 +104,15 @@ public sealed class LocalServer : IAsyncDisposable
             return null;
         }
 
-        ScriptResources.Prepare(resourceFolder, options.AppName, options.ScriptName, options.ScriptBuildFolder);
+        // The database first: when it cannot be reached, its one line is all a start prints.
         var log = new ServerLog(options.Logger);
-        var store = PlayerStore.Open(dataFolder, log);
+        var store = PlayerStore.Open(options.Database, dataFolder, log);
         if (store == null)
         {
             return null;
         }
+
+        ScriptResources.Prepare(resourceFolder, options.AppName, options.ScriptName, options.ScriptBuildFolder);
 
         var clock = options.ClockMs ?? (static () => Clock.UtcNowMs);
         var app = Build(options.Port, log);

@@ -25,6 +25,12 @@ public sealed class LocalServerOptions
     /// <summary>Folder of the player database and the uploaded logs; created when missing.</summary>
     public string DataFolder { get; set; } = string.Empty;
 
+    /// <summary>
+    /// Where the players live: null or <see cref="DatabaseAddress.Sqlite"/> keeps them in players.db in
+    /// <see cref="DataFolder"/>; a PostgreSQL address lets several servers share them.
+    /// </summary>
+    public DatabaseAddress? Database { get; set; }
+
     /// <summary>Folder whose files the resource server offers; null means "res" inside <see cref="DataFolder"/>.</summary>
     public string? ResourceFolder { get; set; }
 

@@ -3,27 +3,31 @@ using Microsoft.Data.Sqlite;
 namespace K47.Server;
 
 /// <summary>
-/// Players, their stars per level and the requests seen within the stamp window, in one SQLite file of the server's data folder. One connection is held for
-/// the server's life and every call takes its lock: requests are few and small, and a single writer keeps
-/// find-or-create and the replay check free of races without relying on database-level locking.
+/// The embedded store: players, their stars per level and the requests seen within the stamp window, in one
+/// SQLite file of the server's data folder. One connection is held for the server's life and every call takes
+/// its lock: one instance serves the file, and a single writer keeps find-or-create and the replay check free of
+/// races without relying on database-level locking.
 /// </summary>
-internal sealed partial class PlayerStore : IDisposable
+internal sealed partial class SqlitePlayerStore : PlayerStore
 {
     public const string FileName = "players.db";
+
+    /// <summary>Most expired stamps one request removes.</summary>
+    public const int StampPurgeBatch = 500;
 
     private readonly SqliteConnection connection;
     private readonly Lock gate = new();
 
     private readonly ServerLog log;
 
-    private PlayerStore(SqliteConnection connection, ServerLog log)
+    private SqlitePlayerStore(SqliteConnection connection, ServerLog log)
     {
         this.connection = connection;
         this.log = log;
     }
 
-    /// <summary>Opens or creates the database in <paramref name="folder"/>; null, with an error, when it cannot.</summary>
-    public static PlayerStore? Open(string folder, ServerLog log)
+    /// <summary>Opens or creates the database in <paramref name="folder"/> and brings its schema up to date; null, with an error, when it cannot.</summary>
+    public static SqlitePlayerStore? Open(string folder, ServerLog log)
     {
         var path = Path.Combine(folder, FileName);
         var builder = new SqliteConnectionStringBuilder
@@ -36,33 +40,9 @@ internal sealed partial class PlayerStore : IDisposable
         try
         {
             connection.Open();
-            Execute(connection, """
-                PRAGMA journal_mode = WAL;
-                PRAGMA synchronous = NORMAL;
-                CREATE TABLE IF NOT EXISTS players (
-                    uuid TEXT PRIMARY KEY NOT NULL,
-                    account TEXT NOT NULL,
-                    guid TEXT NOT NULL,
-                    level INTEGER NOT NULL DEFAULT 0,
-                    coins INTEGER NOT NULL DEFAULT 0,
-                    created INTEGER NOT NULL,
-                    updated INTEGER NOT NULL);
-                CREATE INDEX IF NOT EXISTS players_account ON players (account, guid);
-                CREATE TABLE IF NOT EXISTS used_requests (
-                    id TEXT NOT NULL,
-                    t INTEGER NOT NULL,
-                    digest TEXT NOT NULL,
-                    PRIMARY KEY (id, t, digest));
-                CREATE INDEX IF NOT EXISTS used_requests_t ON used_requests (t);
-                CREATE TABLE IF NOT EXISTS stars (
-                    uuid TEXT NOT NULL,
-                    level INTEGER NOT NULL,
-                    stars INTEGER NOT NULL,
-                    best_ms INTEGER NOT NULL,
-                    PRIMARY KEY (uuid, level));
-                """);
-            Migrate(connection);
-            return new PlayerStore(connection, log);
+            Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;");
+            SqliteMigrations.Apply(connection);
+            return new SqlitePlayerStore(connection, log);
         }
         catch (SqliteException e)
         {
@@ -72,11 +52,7 @@ internal sealed partial class PlayerStore : IDisposable
         }
     }
 
-    /// <summary>
-    /// The player of an account id, or for an empty account the player of a device identity; a new one when
-    /// there is none yet. Null, with an error, when the database fails.
-    /// </summary>
-    public Player? FindOrCreate(string account, string guid, long nowMs, out bool created)
+    public override Player? FindOrCreate(string account, string guid, long nowMs, out bool created)
     {
         created = false;
         lock (gate)
@@ -106,8 +82,7 @@ internal sealed partial class PlayerStore : IDisposable
         }
     }
 
-    /// <summary>The player with this id, or null when there is none (or the database fails, which is logged).</summary>
-    public Player? Find(string uuid)
+    public override Player? Find(string uuid)
     {
         lock (gate)
         {
@@ -123,20 +98,16 @@ internal sealed partial class PlayerStore : IDisposable
         }
     }
 
-    /// <summary>
-    /// Records a request of <paramref name="id"/> with stamp <paramref name="t"/> and payload digest
-    /// <paramref name="digest"/>, telling whether the same request came before (a replay). Requests older than
-    /// <paramref name="cutoff"/> are forgotten: the stamp window refuses them anyway.
-    /// </summary>
-    public StampUse UseStamp(string id, long t, string digest, long cutoff)
+    public override StampUse UseStamp(string id, long t, string digest, long cutoff)
     {
         lock (gate)
         {
             try
             {
                 using var tx = connection.BeginTransaction();
-                Execute(tx, "DELETE FROM used_requests WHERE t < $c", ("$c", cutoff));
-                var added = Execute(tx, "INSERT OR IGNORE INTO used_requests (id, t, digest) VALUES ($i, $t, $d)",
+                // Old stamps go in bounded batches so one request never pays for a long backlog.
+                Execute(tx, "DELETE FROM used_requests WHERE rowid IN (SELECT rowid FROM used_requests WHERE t < $c LIMIT " + StampPurgeBatch + ")", ("$c", cutoff));
+                var added = Execute(tx, "INSERT INTO used_requests (id, t, digest) VALUES ($i, $t, $d) ON CONFLICT DO NOTHING",
                     ("$i", id), ("$t", t), ("$d", digest)) == 1;
                 tx.Commit();
                 return added ? StampUse.Fresh : StampUse.Replayed;
@@ -149,7 +120,7 @@ internal sealed partial class PlayerStore : IDisposable
         }
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         lock (gate)
         {
@@ -186,7 +157,7 @@ internal sealed partial class PlayerStore : IDisposable
         return command;
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
+    internal static void Execute(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;
