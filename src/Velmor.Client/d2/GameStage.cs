@@ -31,6 +31,10 @@ public partial class GameStage : GameNode
     private readonly List<WalkFrame> walk = [];
     private bool walking;
 
+    // The structure the numbers of the last whole walk belong to (0: none, renumber), and where its counter ended.
+    private int numberedVersion;
+    private int numberedCount;
+
     static GameStage()
     {
         EngineHost.StaticsReset += static () => current = null;
@@ -95,9 +99,21 @@ public partial class GameStage : GameNode
     public GameNode? DragTarget { get; private set; }
 
     /// <summary>Each read reserves the next drawing slot of the current walk.</summary>
-    public int ZIndexCount => ++zIndexCount;
+    public int ZIndexCount
+    {
+        get
+        {
+            // A node that reads it while being placed shifts every later number, and the next walk (which may not
+            // place it again) must number anew.
+            StructureChanged();
+            return ++zIndexCount;
+        }
+    }
 
     internal int NextZIndex() => ++zIndexCount;
+
+    /// <summary>Puts the counter where handing out <paramref name="index"/> would have left it.</summary>
+    internal void ResumeZIndex(int index) => zIndexCount = index;
 
     /// <summary>Makes the area anew through <paramref name="adapter"/>; every node is placed again on the next walk.</summary>
     public void Resize(IScreenAdapter? adapter)
@@ -161,7 +177,10 @@ public partial class GameStage : GameNode
 
     // Numbers every node in pre-order (parent before children, children in list order) and places the dirty
     // subtrees. An explicit stack of open child lists, so any depth of tree is walked without a call per level
-    // and a node costs one visit, not a push and a pop.
+    // and a node costs one visit, not a push and a pop. While no structure changed since the last whole walk the
+    // numbers stand, and the walk enters only the subtrees that hold a change; a change made by a node's own
+    // placing (a read of ZIndexCount, a child added) turns numbering back on from there, as the full walk would
+    // see it.
     private void Walk()
     {
         if (IsDestroy || walking)
@@ -170,40 +189,63 @@ public partial class GameStage : GameNode
         }
 
         walking = true;
+        var start = StructureVersion;
+        var numbering = start != numberedVersion;
+        numberedVersion = 0;
         try
         {
             zIndexCount = 0;
             walk.Clear();
-            var force = Visit(false, 0);
-            walk.Add(new WalkFrame(Children, force, 1));
-            while (walk.Count > 0)
+            if (numbering || NeedsVisit)
             {
-                var top = walk.Count - 1;
-                var frame = walk[top];
-                if (frame.Next >= frame.List.Count)
-                {
-                    walk.RemoveAt(top);
-                    continue;
-                }
-
-                var node = frame.List[frame.Next++];
-                walk[top] = frame;
-                if (node.IsDestroy)
-                {
-                    continue;
-                }
-
-                var placeChildren = node.Visit(frame.Force, frame.Depth) || frame.Force;
-                if (node.Children.Count > 0)
-                {
-                    walk.Add(new WalkFrame(node.Children, placeChildren, frame.Depth + 1));
-                }
+                var force = Visit(false, 0, numbering);
+                walk.Add(new WalkFrame(Children, force, 1));
+                numbering = WalkFrames(numbering, start);
             }
+
+            if (!numbering)
+            {
+                zIndexCount = numberedCount;
+            }
+
+            numberedCount = zIndexCount;
+            numberedVersion = StructureVersion == start ? start : 0;
         }
         finally
         {
             walking = false;
         }
+    }
+
+    private bool WalkFrames(bool numbering, int start)
+    {
+        while (walk.Count > 0)
+        {
+            var top = walk.Count - 1;
+            var frame = walk[top];
+            if (frame.Next >= frame.List.Count)
+            {
+                walk.RemoveAt(top);
+                continue;
+            }
+
+            var node = frame.List[frame.Next++];
+            walk[top] = frame;
+            if (node.IsDestroy || (!numbering && !frame.Force && !node.NeedsVisit))
+            {
+                continue;
+            }
+
+            var placeChildren = node.Visit(frame.Force, frame.Depth, numbering) || frame.Force;
+            if (node.Children.Count > 0)
+            {
+                walk.Add(new WalkFrame(node.Children, placeChildren, frame.Depth + 1));
+            }
+
+            numbering = numbering || StructureVersion != start;
+        }
+
+        return numbering;
     }
 
     private struct WalkFrame(List<GameNode> list, bool force, int depth)
