@@ -34,9 +34,13 @@ public sealed class TileConnectTogItem : Behaviour, ITileConnectTogItem, IPointe
             return;
         }
 
-        toggle.OnValueChanged.RemoveAllListeners();
+        // Rebinding the cell's own listener when it already is the only one would change nothing.
         listener ??= OnValueChanged;
-        toggle.OnValueChanged.AddListener(listener);
+        if (!toggle.OnValueChanged.HasOnly(listener))
+        {
+            toggle.OnValueChanged.RemoveAllListeners();
+            toggle.OnValueChanged.AddListener(listener);
+        }
 
         // The cell's own listener is now the only one, and while edit_lock is set (a load) it stores nothing; the
         // value is then set without the call, which a load of 250 cells would otherwise pay for each cell.

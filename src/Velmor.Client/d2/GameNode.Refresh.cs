@@ -16,9 +16,17 @@ public partial class GameNode
 
     private int walkDepth;
 
-    // Set on every ancestor of a changed node (up to the first already set), so a walk whose numbers stand can
-    // pass over a whole unchanged subtree without entering it.
-    private bool dirtyBelow;
+    // Bumped by every node marked changed: a mark made while a walk runs turns its numbering back on, so the rest
+    // of that walk visits every node, as the full walk would.
+    private static int markVersion = 1;
+
+    // A changed node is queued in its parent's pending list, the parent in its own, and so on up to the first one
+    // already queued: a walk whose numbers stand enters only those lists instead of every child list.
+    private bool queued;
+    private List<GameNode>? pending;
+
+    // The node's place in its parent's child list as the last numbering walk found it.
+    private int walkIndex;
 
     public bool Visible
     {
@@ -89,7 +97,7 @@ public partial class GameNode
             }
         }
 
-        dirtyBelow = false;
+        queued = false;
         if (!IsDirty && !force)
         {
             return false;
@@ -102,9 +110,31 @@ public partial class GameNode
     }
 
     /// <summary>Whether the walk must enter the node: it changed, or something below it did.</summary>
-    internal bool NeedsVisit => isDirty || dirtyBelow;
+    internal bool NeedsVisit => isDirty || pending is { Count: > 0 };
 
     internal static int StructureVersion => structureVersion;
+
+    internal static int MarkVersion => markVersion;
+
+    internal int WalkIndex
+    {
+        get => walkIndex;
+        set => walkIndex = value;
+    }
+
+    internal int WalkNumber => zIndex;
+
+    /// <summary>Hands the queued children over to <paramref name="into"/> and leaves the own list empty.</summary>
+    internal void TakePending(List<GameNode> into)
+    {
+        if (pending != null)
+        {
+            into.AddRange(pending);
+            pending.Clear();
+        }
+    }
+
+    internal void ClearPending() => pending?.Clear();
 
     protected static void StructureChanged() => structureVersion++;
 
@@ -112,9 +142,13 @@ public partial class GameNode
 
     private void FlagAncestors()
     {
-        for (var p = parent; p != null && !p.dirtyBelow; p = p.parent)
+        markVersion++;
+        var child = this;
+        for (var p = parent; p != null && !child.queued; p = p.parent)
         {
-            p.dirtyBelow = true;
+            (p.pending ??= []).Add(child);
+            child.queued = true;
+            child = p;
         }
     }
 

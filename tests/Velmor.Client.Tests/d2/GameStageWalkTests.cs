@@ -22,6 +22,23 @@ public class GameStageWalkTests
             Add(nodes, random);
         }
 
+        // Some nodes move another one while they are placed: a node later in the walk must still be placed in
+        // the same walk, an earlier one in the next.
+        var moves = new List<(Probe Mover, Probe Target)>();
+        for (var i = 0; i < nodes.Count; i += 7)
+        {
+            var mover = nodes[i];
+            mover.Placed = () =>
+            {
+                var target = nodes[random.Next(nodes.Count)];
+                if (target != mover && !target.IsDestroy)
+                {
+                    target.Y = random.Next(100);
+                    moves.Add((mover, target));
+                }
+            };
+        }
+
         for (var frame = 0; frame < 300; frame++)
         {
             var n = nodes[random.Next(nodes.Count)];
@@ -51,8 +68,14 @@ public class GameStageWalkTests
                     break;
             }
 
+            moves.Clear();
             f.Step();
             Check(nodes);
+            // The last move of each target decides: one made before the walk reached it is placed in this walk.
+            foreach (var (mover, target) in moves.GroupBy(m => m.Target).Select(g => g.Last()))
+            {
+                Assert.Equal(target.Number < mover.Number, target.IsDirty);
+            }
         }
     }
 
@@ -127,6 +150,11 @@ public class GameStageWalkTests
             Assert.Equal(expected[n], n.Number);
             var p = n.GO.Transform.LocalPosition;
             Assert.Equal(n.Visible ? 1000f - n.Number : GameStage.FarAway, p.z);
+            if (WaitsForNextWalk(n))
+            {
+                continue;
+            }
+
             var world = stage.Area!.RealPos(n.StagePos);
             Assert.Equal(world.x, p.x, 3);
             Assert.Equal(world.y, p.y, 3);
@@ -134,9 +162,31 @@ public class GameStageWalkTests
         }
     }
 
+    // Moved after the walk placed it (or below such a node): placed by the next walk.
+    private static bool WaitsForNextWalk(GameNode n)
+    {
+        for (GameNode? up = n; up != null; up = up.Parent)
+        {
+            if (up.IsDirty)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private class Probe(string? name) : GameSprite(name)
     {
         public int Number => ZIndex;
+
+        public Action? Placed { get; set; }
+
+        public override void onRefresh()
+        {
+            Placed?.Invoke();
+            base.onRefresh();
+        }
     }
 
     private sealed class Reader() : Probe("reader")
