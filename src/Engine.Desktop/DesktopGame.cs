@@ -77,6 +77,7 @@ internal sealed class DesktopGame : Game
         var fontFile = backend.Options.FontFile ?? backend.Settings.GetString("font");
         var font = new FontLocator().Locate(fontFile);
         backend.FontCoversCjk = font?.CoversCjk ?? false;
+        FontCoverage.CoversCjk = backend.FontCoversCjk.Value;
         var text = new DesktopText(font, GraphicsDevice);
         backend.Renderer = new DesktopRenderer(GraphicsDevice, text);
         UiFont.MetricsResolver = text.MetricsFor;

@@ -132,6 +132,8 @@ public sealed class DesktopInput : IInputSource
         map[Keys.RightShift] = Key.RightShift;
         map[Keys.LeftControl] = Key.LeftControl;
         map[Keys.RightControl] = Key.RightControl;
+        map[Keys.LeftAlt] = Key.LeftAlt;
+        map[Keys.RightAlt] = Key.RightAlt;
         return map;
     }
 }

@@ -141,6 +141,8 @@ internal static unsafe class SdlInputLatch
         0x400000E5 => Key.RightShift,
         0x400000E0 => Key.LeftControl,
         0x400000E4 => Key.RightControl,
+        0x400000E2 => Key.LeftAlt,
+        0x400000E6 => Key.RightAlt,
         _ => Key.None,
     };
 }

@@ -22,6 +22,13 @@ public static partial class DesktopEnvironment
 
         // The sound library's own diagnostics (device probing) stay out of the terminal; the app logs what matters.
         SetNative("ALSOFT_LOGLEVEL", "0");
+        if (OperatingSystem.IsWindows() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_WINDOWS_DPI_AWARENESS")))
+        {
+            // Without it a scaled display stretches a window of too few pixels and the text blurs; aware, the
+            // work areas, the window and the canvas are all in the display's own pixels.
+            SetNative("SDL_WINDOWS_DPI_AWARENESS", "permonitorv2");
+        }
+
         if (!OperatingSystem.IsLinux())
         {
             return;

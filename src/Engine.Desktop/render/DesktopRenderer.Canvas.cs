@@ -74,6 +74,7 @@ public sealed partial class DesktopRenderer
         g.GetWorldAxes(out var origin, out var ax, out var ay);
         var az = g.Transform.TransformPoint(EngineVector3.Forward) - origin;
         var alpha = state.Alpha;
+        var tint = state.Tint;
 
         // The frame animation material samples only the current frame: the mesh's 0-1 coordinates map onto it.
         var tex = mesh.Texture;
@@ -85,7 +86,7 @@ public sealed partial class DesktopRenderer
             var p = v.position;
             var world = origin + ax * p.x + ay * p.y + az * p.z;
             var c = v.color;
-            var col = new Color(c.r, c.g, c.b, (byte)Math.Round(c.a * alpha));
+            var col = new Color(Scale(c.r, tint.r), Scale(c.g, tint.g), Scale(c.b, tint.b), Scale(c.a, alpha * tint.a));
             var uv = framed ? UvFrames.Map(frame, new Engine.Maths.Vector2(v.uv0.x, v.uv0.y)) : new Engine.Maths.Vector2(v.uv0.x, v.uv0.y);
             meshScratch[i] = Vertex(ToScreen(camera, world), col, uv.x, uv.y);
         }
@@ -104,6 +105,8 @@ public sealed partial class DesktopRenderer
         FontAtlasTexture a when a.Texture != null => a.Texture,
         _ => Textures.White,
     };
+
+    private static byte Scale(byte channel, float factor) => (byte)Math.Clamp(Math.Round(channel * factor), 0, 255);
 
     private static EngineVector3 ToScreen(IUiCamera? camera, EngineVector3 world) =>
         camera == null ? world : camera.WorldToScreenPoint(world);

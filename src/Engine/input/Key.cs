@@ -22,4 +22,6 @@ public enum Key
     RightShift,
     LeftControl,
     RightControl,
+    LeftAlt,
+    RightAlt,
 }

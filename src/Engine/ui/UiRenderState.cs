@@ -19,6 +19,12 @@ public sealed class UiRenderState : Component
         set => alpha = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// Multiplies the colour of every vertex when drawn (white leaves it as it is). Widgets tint their graphic
+    /// through it for hover and press states, so the colour a script gave the graphic is never overwritten.
+    /// </summary>
+    public Color Tint { get; set; } = Color.White;
+
     /// <summary>Skip drawing when the mesh or <see cref="Alpha"/> leaves nothing visible.</summary>
     public bool CullTransparentMesh { get; set; }
 
@@ -36,6 +42,7 @@ public sealed class UiRenderState : Component
         if (source is UiRenderState s)
         {
             alpha = s.alpha;
+            Tint = s.Tint;
             CullTransparentMesh = s.CullTransparentMesh;
         }
     }

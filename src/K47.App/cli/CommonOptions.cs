@@ -60,6 +60,12 @@ internal static class CommonOptions
         },
     };
 
+    /// <summary><c>--ads nofill</c>: the simulated ad SDK fills no load.</summary>
+    public static Option<string?> AdsNoFill() => OneWord("--ads", "nofill", "the simulated ad SDK has no ad to fill a load with");
+
+    /// <summary><c>--install ad</c>: the simulated attribution SDK reports an install from an ad.</summary>
+    public static Option<string?> InstallAd() => OneWord("--install", "ad", "the simulated attribution SDK reports an install from an ad");
+
     public static Option<SystemLanguage?> Lang() => new("--lang")
     {
         Description = "the system language reported to the game (English, Korean, Japanese, ChineseSimplified, ...)",
@@ -74,6 +80,23 @@ internal static class CommonOptions
             }
 
             return lang;
+        },
+    };
+
+    private static Option<string?> OneWord(string name, string word, string what) => new(name)
+    {
+        Description = what,
+        HelpName = word,
+        CustomParser = r =>
+        {
+            var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+            if (!string.Equals(v, word, StringComparison.Ordinal))
+            {
+                r.AddError(name + " takes only " + word + ", not '" + v + "'");
+                return null;
+            }
+
+            return v;
         },
     };
 

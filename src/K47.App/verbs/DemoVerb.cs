@@ -34,6 +34,7 @@ public static class DemoVerb
         var stage = new Command("stage", "Show the 2D stage: drawing order, a turned parent, a hidden node, a drag, clicks.");
         Configure(stage, StageDemoScene.Name);
         command.Subcommands.Add(stage);
+        command.Subcommands.Add(K47.App.Demo.Ads.AdsDemo.Command());
         return command;
     }
 

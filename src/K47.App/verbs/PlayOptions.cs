@@ -37,6 +37,12 @@ public sealed class PlayOptions
 
     public string? Font { get; init; }
 
+    /// <summary>Simulated ad loads fail with no fill (<c>--ads nofill</c>).</summary>
+    public bool AdsNoFill { get; init; }
+
+    /// <summary>The simulated install came from an ad (<c>--install ad</c>).</summary>
+    public bool AdInstall { get; init; }
+
     public LogType LogLevel { get; init; } = LogType.Info;
 
     public bool Verbose { get; init; }

@@ -41,7 +41,9 @@ public static class PlayVerb
         var deploy = CommonOptions.Path("--deploy", "FILE", "deployment settings: payload keys and server key (default k47.deploy.json beside the app)");
         var lang = CommonOptions.Lang();
         var font = CommonOptions.Path("--font", "FILE", "a font file to draw text with (window)");
-        foreach (var o in new Option[] { headless, frames, until, paced, screenshot, data, server, deploy, lang, font })
+        var ads = CommonOptions.AdsNoFill();
+        var install = CommonOptions.InstallAd();
+        foreach (var o in new Option[] { headless, frames, until, paced, screenshot, data, server, deploy, lang, font, ads, install })
         {
             command.Add(o);
         }
@@ -58,6 +60,8 @@ public static class PlayVerb
             Deploy = r.GetValue(deploy),
             Lang = r.GetValue(lang),
             Font = r.GetValue(font),
+            AdsNoFill = r.GetValue(ads) != null,
+            AdInstall = r.GetValue(install) != null,
             LogLevel = r.GetValue(CommonOptions.LogLevel) ?? LogType.Info,
             Verbose = r.GetValue(CommonOptions.Verbose),
         }));
@@ -86,6 +90,8 @@ public static class PlayVerb
             return ExitCode.Failed;
         }
 
+        Tovo.Dyx.Com.Sdk.AdSdks.SimulateNoFill = options.AdsNoFill;
+        Tovo.Dyx.Com.Sdk.AdSdks.SimulateAdInstall = options.AdInstall;
         var server = options.Server == null ? StartServer(clientDir, options.Deploy, session) : null;
         if (options.Server == null && server == null)
         {

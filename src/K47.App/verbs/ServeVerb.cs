@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Engine.Desktop;
 using K47.App.Cli;
 using K47.Server;
 using Velmor.Sys;
@@ -56,10 +57,19 @@ public static class ServeVerb
         return command;
     }
 
-    /// <summary>130 or 143 after a stop by Ctrl+C or SIGTERM; 1 when the server could not start.</summary>
+    /// <summary>130 or 143 after a stop by Ctrl+C or SIGTERM; 1 when the data folder is in use or the server could not start.</summary>
     private static int Run(LocalServerOptions options, LogType level, bool verbose)
     {
-        using var session = AppSession.Start(LogFolder(options.DataFolder), level, verbose);
+        // One server per data folder, as one player per client folder: two would interleave the same records.
+        var logs = LogFolder(options.DataFolder);
+        var problem = "Cannot use the data folder " + options.DataFolder;
+        using var folder = logs == null ? null : DataFolderLock.Acquire(Path.GetDirectoryName(logs)!, out problem);
+        using var session = AppSession.Start(folder == null ? null : logs, level, verbose);
+        if (folder == null)
+        {
+            Log.Error(problem);
+            return ExitCode.Failed;
+        }
 
         // Requests are served on pool threads: the server's records go to the console, not the facade's appender.
         options.Logger = session.ServerAppender();

@@ -147,6 +147,12 @@ public partial class UiEventSystem
             }
 
             var selectable = UiEvents.GetEventHandler<ISelectReceiver>(current);
+            if (selectable?.GetComponent<Selectable>() is { IsInteractable: false })
+            {
+                // A switched-off widget takes no focus: the press only takes it from what had it.
+                selectable = null;
+            }
+
             if (!ReferenceEquals(selectable, SelectedObject))
             {
                 SetSelectedObject(selectable, data);

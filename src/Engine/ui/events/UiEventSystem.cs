@@ -11,7 +11,9 @@ namespace Engine.UI.Events;
 /// replace. Delivery: the receiver of each kind is the first object from the hit graphic up its ancestors with
 /// a receiver of that kind, and every receiver component on it is called. A press sends down; moving past the
 /// drag threshold sends begin-drag, then drag on every move; a release sends up, then click (when released over
-/// the pressed object), then end-drag. Enter and exit follow the hovered chain, buttons held or not.
+/// the pressed object), then end-drag. Enter and exit follow the hovered chain, buttons held or not. After the
+/// pointers come the keys: Tab / Shift+Tab move the focus (<see cref="MoveFocus"/>), Enter / Space press the
+/// focused widget (<see cref="Submit"/>), Escape is a back for the screens (<see cref="SendBack"/>).
 /// </summary>
 public partial class UiEventSystem : Behaviour
 {
@@ -167,6 +169,7 @@ public partial class UiEventSystem : Behaviour
         if (ReferenceEquals(Current, this))
         {
             Process();
+            ProcessKeys();
         }
     }
 

@@ -6,13 +6,13 @@ namespace Engine.UI;
 /// <summary>
 /// An on/off switch: a left click flips it; every change of <see cref="IsOn"/> (by click or by code) calls the
 /// value-changed listeners with the new value. The checkmark graphic is shown (render alpha 1) while on and
-/// hidden (alpha 0) while off, so it keeps its place and its ray casts either way.
+/// hidden (alpha 0) while off, so it keeps its place and its ray casts either way. Enter or Space flips it while
+/// it has the keyboard focus.
 /// </summary>
-public class Toggle : Behaviour, IPointerClickReceiver
+public class Toggle : Selectable, IPointerClickReceiver
 {
     private readonly UiEvent<bool> onValueChanged = new();
     private bool isOn = true;
-    private bool interactable = true;
     private Graphic? checkmark;
 
     public UiEvent<bool> OnValueChanged => onValueChanged;
@@ -21,12 +21,6 @@ public class Toggle : Behaviour, IPointerClickReceiver
     {
         get => isOn;
         set => Set(value, notify: true);
-    }
-
-    public bool Interactable
-    {
-        get => interactable;
-        set => interactable = value;
     }
 
     public Graphic? Checkmark
@@ -45,13 +39,26 @@ public class Toggle : Behaviour, IPointerClickReceiver
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (eventData.Button == PointerButton.Left && interactable && IsActiveAndEnabled)
+        if (eventData.Button == PointerButton.Left && IsInteractable)
         {
             IsOn = !isOn;
         }
     }
 
-    protected internal override void OnEnable() => ShowCheckmark();
+    public override void OnSubmit(BaseEventData eventData)
+    {
+        base.OnSubmit(eventData);
+        if (IsInteractable)
+        {
+            IsOn = !isOn;
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        ShowCheckmark();
+    }
 
     private void Set(bool value, bool notify)
     {

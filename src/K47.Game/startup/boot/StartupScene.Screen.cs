@@ -2,12 +2,20 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Maths;
 using Engine.Tweening;
+using Engine.App;
 using Engine.UI;
+using Engine.UI.Events;
+using Tovo.K47.Game;
 using Velmor.Sys;
 
 // What the start scene shows: the "loading" background behind everything, the pulsing label, and errors.
-public partial class StartupScene
+public partial class StartupScene : IBackReceiver
 {
+    // One line per run says why the screen is in English; the message itself is in the error line before it.
+    private static bool cjkFallbackLogged;
+
+    private bool failed;
+
     /// <summary>The label's text component, once the label is shown.</summary>
     public Text? MsgText => msgTxt;
 
@@ -60,10 +68,22 @@ public partial class StartupScene
         msgEffect = null;
     }
 
+    /// <summary>On the failure screen a back (Escape) ends the run: there is no screen behind it.</summary>
+    public void OnBack(BaseEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (failed)
+        {
+            eventData.Use();
+            AppInfo.Quit();
+        }
+    }
+
     private void ShowError(string message)
     {
         StopLabel();
         Log.Error(message);
+        failed = true;
         if (msgTxt == null)
         {
             return;
@@ -71,6 +91,23 @@ public partial class StartupScene
 
         msgTxt.Color = new Color(1f, 0f, 0f, 1f);
         msgTxt.FontSize = 50;
-        msgTxt.Value = message;
+        msgTxt.Value = Showable(message);
+    }
+
+    /// <summary>The message, or the English failure text when the window's font cannot draw its letters.</summary>
+    private static string Showable(string message)
+    {
+        if (FontCoverage.CanShow(message))
+        {
+            return message;
+        }
+
+        if (!cjkFallbackLogged)
+        {
+            cjkFallbackLogged = true;
+            Log.Info("No CJK font: the start screen shows its English text");
+        }
+
+        return InitFailureText.English;
     }
 }

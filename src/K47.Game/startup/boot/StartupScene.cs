@@ -51,6 +51,7 @@ public partial class StartupScene : Behaviour
             IsInited = false;
             ErrorURL = null;
             forwardingHost = null;
+            cjkFallbackLogged = false;
             GameConst.ScriptEnv = null;
         };
     }

@@ -2,12 +2,14 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tovo.Dyx.Com.Sdk;
 using Velmor.Sys;
 
 namespace Tovo.K47.Game;
 
 /// <summary>
-/// The secrets of one deployment: the payload key table, the game-server key and the ad SDK key. They live in a
+/// The secrets of one deployment: the payload key table, the game-server key, the ad SDK key, the ad unit ids and
+/// the attribution keys. They live in a
 /// JSON file beside the app (or the file named by <c>--deploy</c>), shared with the local server, read once on
 /// first use. Values are never logged: errors name the file and the faulty entry, nothing more.
 /// </summary>
@@ -25,15 +27,20 @@ public sealed class DeploySettings
     /// <summary>Characters of the server key.</summary>
     public const int ServerKeyLength = 32;
 
-    private static readonly Lazy<DeploySettings> Loaded = new(() => Load(FilePath) ?? new DeploySettings([], string.Empty, string.Empty));
+    /// <summary>Hexadecimal characters of an ad unit id.</summary>
+    public const int AdUnitLength = 16;
+
+    private static readonly Lazy<DeploySettings> Loaded = new(() => Load(FilePath) ?? new DeploySettings([], string.Empty, string.Empty, AdUnitIds.None, AttributionKeys.None));
 
     private static string? overridePath;
 
-    private DeploySettings(IReadOnlyList<byte[]> payloadKeys, string serverKey, string adSdkKey)
+    private DeploySettings(IReadOnlyList<byte[]> payloadKeys, string serverKey, string adSdkKey, AdUnitIds adUnits, AttributionKeys attribution)
     {
         PayloadKeys = payloadKeys;
         ServerKey = serverKey;
         AdSdkKey = adSdkKey;
+        AdUnits = adUnits;
+        Attribution = attribution;
     }
 
     /// <summary>The settings of this run; one without keys when the file was missing or invalid (which was logged).</summary>
@@ -50,6 +57,12 @@ public sealed class DeploySettings
 
     /// <summary>The ad mediation SDK key.</summary>
     public string AdSdkKey { get; }
+
+    /// <summary>The default ad unit ids (empty when the file has none).</summary>
+    public AdUnitIds AdUnits { get; }
+
+    /// <summary>The attribution SDK's developer key and app id (empty when the file has none).</summary>
+    public AttributionKeys Attribution { get; }
 
     /// <summary>
     /// Names the file to read instead of the one beside the app (the app's <c>--deploy FILE</c>). Only effective
@@ -137,8 +150,77 @@ public sealed class DeploySettings
             return null;
         }
 
+        // Both ad entries are optional too; the local server reads neither.
+        var adUnits = AdUnitIds.None;
+        if (root["adUnits"] is { } unitsNode && !TryAdUnits(unitsNode, out adUnits, out problem))
+        {
+            return null;
+        }
+
+        var attribution = AttributionKeys.None;
+        if (root["attribution"] is { } attributionNode && !TryAttribution(attributionNode, out attribution, out problem))
+        {
+            return null;
+        }
+
         problem = string.Empty;
-        return new DeploySettings(keys.AsReadOnly(), serverKey, adKey);
+        return new DeploySettings(keys.AsReadOnly(), serverKey, adKey, adUnits, attribution);
+    }
+
+    private static bool TryAdUnits(JsonNode node, out AdUnitIds units, out string problem)
+    {
+        units = AdUnitIds.None;
+        problem = string.Empty;
+        if (node is not JsonObject o)
+        {
+            problem = "adUnits must be an object";
+            return false;
+        }
+
+        var ids = new string[3];
+        string[] names = ["inter", "reward", "banner"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var id = StringOf(o[names[i]]);
+            if (id == null || id.Length != AdUnitLength || !id.All(Uri.IsHexDigit))
+            {
+                problem = "adUnits." + names[i] + " must be " + AdUnitLength.ToString(CultureInfo.InvariantCulture) + " hexadecimal characters";
+                return false;
+            }
+
+            ids[i] = id;
+        }
+
+        units = new AdUnitIds(ids[0], ids[1], ids[2]);
+        return true;
+    }
+
+    private static bool TryAttribution(JsonNode node, out AttributionKeys keys, out string problem)
+    {
+        keys = AttributionKeys.None;
+        problem = string.Empty;
+        if (node is not JsonObject o)
+        {
+            problem = "attribution must be an object";
+            return false;
+        }
+
+        var devKey = StringOf(o["devKey"]);
+        if (string.IsNullOrEmpty(devKey) || !IsPrintableAscii(devKey))
+        {
+            problem = "attribution.devKey must be printable ASCII characters";
+            return false;
+        }
+
+        var appId = StringOf(o["appId"]);
+        if (string.IsNullOrEmpty(appId) || !IsPrintableAscii(appId))
+        {
+            problem = "attribution.appId must be printable ASCII characters";
+            return false;
+        }
+
+        keys = new AttributionKeys(devKey, appId);
+        return true;
     }
 
     private static byte[]? DecodeKey(JsonNode? node)
