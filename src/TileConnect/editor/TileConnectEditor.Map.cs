@@ -50,7 +50,7 @@ public sealed partial class TileConnectEditor
                 {
                     if (p < tier_tog_list.Count)
                     {
-                        tier_tog_list[p].SetData(t, x, y, manager.GetDataItem(t, x, y));
+                        tier_tog_list[p].SetData(t, x, y, CellFlag(manager, t, x, y));
                     }
 
                     p++;
@@ -60,6 +60,25 @@ public sealed partial class TileConnectEditor
 
         manager.edit_lock = false;
         return true;
+    }
+
+    // The manager's flag of a cell, read in place for a cell that exists; any other cell goes through the
+    // manager, which reports it. A load reads 250 of them.
+    private static bool CellFlag(TileConnectManager manager, int t, int x, int y)
+    {
+        var data = manager.cur_data;
+        if (data != null && t >= 0 && t < data.tileconnect.Count && data.tileconnect[t] is { } item
+            && x >= 0 && y >= 0 && x < item.maxx && y < item.maxy)
+        {
+            var i = x + (y * item.maxx);
+            var flags = item.x_y_activate;
+            if (i < flags.Count)
+            {
+                return flags[i];
+            }
+        }
+
+        return manager.GetDataItem(t, x, y);
     }
 
     /// <summary>The new-layout dialog's confirm: a new full layout under the typed id, unless the id is refused.</summary>
