@@ -37,9 +37,9 @@ public sealed partial class TileBoard
         }
 
         Need(r.TokenType == JsonTokenType.StartObject);
-        var t = new byte[MaxTiles];
-        var xs = new byte[MaxTiles];
-        var ys = new byte[MaxTiles];
+        Span<byte> t = stackalloc byte[MaxTiles];
+        Span<byte> xs = stackalloc byte[MaxTiles];
+        Span<byte> ys = stackalloc byte[MaxTiles];
         Span<bool> flags = stackalloc bool[MaxTierCells];
         var count = 0;
         var tiers = 0;
@@ -90,7 +90,7 @@ public sealed partial class TileBoard
         }
 
         error = tierError ?? CheckCount(count) ?? string.Empty;
-        return error.Length > 0 ? null : new TileBoard(t[..count], xs[..count], ys[..count]);
+        return error.Length > 0 ? null : new TileBoard(t[..count].ToArray(), xs[..count].ToArray(), ys[..count].ToArray());
     }
 
     // One tier object: its number, size and flag count (-1 for a null tier); the flags land in the buffer.
