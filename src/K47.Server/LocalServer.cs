@@ -104,13 +104,15 @@ public sealed class LocalServer : IAsyncDisposable
             return null;
         }
 
-        ScriptResources.Prepare(resourceFolder, options.AppName, options.ScriptName, options.ScriptBuildFolder);
+        // The database first: when it cannot be reached, its one line is all a start prints.
         var log = new ServerLog(options.Logger);
-        var store = PlayerStore.Open(dataFolder, log);
+        var store = PlayerStore.Open(options.Database, dataFolder, log);
         if (store == null)
         {
             return null;
         }
+
+        ScriptResources.Prepare(resourceFolder, options.AppName, options.ScriptName, options.ScriptBuildFolder);
 
         var clock = options.ClockMs ?? (static () => Clock.UtcNowMs);
         var app = Build(options.Port, log);
@@ -120,7 +122,7 @@ public sealed class LocalServer : IAsyncDisposable
             options.MaintenanceError, options.MaintenanceUrl, log);
         var resources = new ResourceEndpoint(new ResourceStore(resourceFolder, log));
         var logs = new LogEndpoint(Path.Combine(dataFolder, "logs"), clock, log);
-        var game = new GameEndpoint(deploy, store, new GameActions(store, log), clock, options.StampWindow, log);
+        var game = new GameEndpoint(deploy, store, new GameActions(store, log, options.LevelCount), clock, options.StampWindow, log);
         app.MapPost("/" + InitPath, c => Answer(c, init.Handle(c)));
         app.MapMethods("/" + ResPath + "{**path}", ["GET", "POST"], c => Answer(c, Task.FromResult(resources.Handle(RouteText(c)))));
         app.MapPost("/" + LogPath, c => Answer(c, logs.Handle(c)));

@@ -15,12 +15,21 @@ public sealed class LocalServerOptions
     /// <summary>The script project whose build output supplies the script files.</summary>
     public const string DefaultScriptName = "Tile";
 
+    /// <summary>The level count of the shipped game pack.</summary>
+    public const int DefaultLevelCount = 4000;
+
     /// <summary>The per-user server folder: "K47/server" under the local application data folder.</summary>
     public static string DefaultDataFolder =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "K47", "server");
 
     /// <summary>Folder of the player database and the uploaded logs; created when missing.</summary>
     public string DataFolder { get; set; } = string.Empty;
+
+    /// <summary>
+    /// Where the players live: null or <see cref="DatabaseAddress.Sqlite"/> keeps them in players.db in
+    /// <see cref="DataFolder"/>; a PostgreSQL address lets several servers share them.
+    /// </summary>
+    public DatabaseAddress? Database { get; set; }
 
     /// <summary>Folder whose files the resource server offers; null means "res" inside <see cref="DataFolder"/>.</summary>
     public string? ResourceFolder { get; set; }
@@ -64,6 +73,9 @@ public sealed class LocalServerOptions
     /// are served on pool threads beside the engine's thread.
     /// </summary>
     public ILogAppender? Logger { get; set; }
+
+    /// <summary>Levels of the game: a win past the last is refused.</summary>
+    public int LevelCount { get; set; } = DefaultLevelCount;
 
     /// <summary>The server's clock in milliseconds since 1970 UTC; null reads <see cref="Clock.UtcNowMs"/>.</summary>
     public Func<long>? ClockMs { get; set; }

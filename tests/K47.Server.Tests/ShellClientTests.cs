@@ -48,15 +48,15 @@ public sealed class ShellClientTests : IAsyncDisposable
         string? loaded = null;
         game.Init("init", string.Empty, r => init = r);
         Until(engine, () => init != null);
-        game.Request("progress.save", r => saved = r, "level", 3, "coins", 250);
+        game.Request("level.win", r => saved = r, "level", 1, "stars", 3, "time_ms", 5000, "tools", 0);
         Until(engine, () => saved != null);
         game.Request("progress.load", r => loaded = r);
         Until(engine, () => loaded != null);
 
         Assert.Equal(script, ClientUtils.ReadFile("k47_script.res"));
         Assert.Matches("^[0-9a-f]{32}$", JsonNode.Parse(init!)!["uuid"]!.GetValue<string>());
-        Assert.Equal("""{"level":3,"coins":250}""", saved);
-        Assert.Equal("""{"level":3,"coins":250}""", loaded);
+        Assert.Equal("""{"level":1,"coins":0,"stars":"3","undo":3,"shuffle":2,"hint":2,"hearts":5,"heart_ms":0}""", saved);
+        Assert.Equal(saved, loaded);
         Assert.DoesNotContain(serverLog, l => l.Contains("refused", StringComparison.Ordinal));
     }
 

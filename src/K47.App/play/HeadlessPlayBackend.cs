@@ -44,7 +44,10 @@ internal sealed class HeadlessPlayBackend : IPlatformBackend, IDisposable
 
     IClock IPlatformBackend.Clock => Clock;
 
-    IInputSource IPlatformBackend.Input { get; } = new ScriptedInput();
+    /// <summary>The scripted input: none by default; autoplay clicks through it.</summary>
+    public ScriptedInput Input { get; } = new();
+
+    IInputSource IPlatformBackend.Input => Input;
 
     ISettingsStore IPlatformBackend.Settings => Settings;
 

@@ -33,14 +33,20 @@ internal static class HeadlessRun
 
         using var until = new UntilText(session.Console, options.Until);
         using var backend = new HeadlessPlayBackend(paths, device, session.Console);
-        var host = new EngineHost(backend);
+        var host = new EngineHost(backend, PlayConfig.Create());
         BootScenes.Register(initUrl);
         host.Boot(BootScenes.StartSceneName);
         var clock = backend.Clock;
         var last = clock.MonotonicMs / 1000.0;
         var reported = false;
+        var driver = Autoplay(options, backend.Input, clientDir);
         for (var i = 0; i < frames && !host.HasQuit && !until.Seen && !session.Stop.Requested; i++)
         {
+            if (driver != null && !driver.Step())
+            {
+                break;
+            }
+
             var now = clock.MonotonicMs / 1000.0;
             host.Step(options.Paced ? (float)Math.Min(MaxFrameSeconds, now - last) : 1f / Rate());
             last = now;
@@ -64,7 +70,42 @@ internal static class HeadlessRun
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Headless run ended after {host.FrameCount} frames in scene {scene}"));
         host.Quit();
         backend.Settings.Save();
+        if (driver != null)
+        {
+            if (driver.Result == null)
+            {
+                Console.Out.Write("autoplay: no result within " + frames.ToString(CultureInfo.InvariantCulture) + " frames\n");
+            }
+
+            return driver.Result ?? ExitCode.Failed;
+        }
+
         return Outcome(options, until, scene, frames);
+    }
+
+    /// <summary>The autoplay driver of the run, clicking through the scripted input as the window's mouse would (it also acts as finger 0).</summary>
+    private static AutoplayDriver? Autoplay(PlayOptions options, Engine.Headless.ScriptedInput input, string clientDir)
+    {
+        if (options.Autoplay is not { } level)
+        {
+            return null;
+        }
+
+        var steps = options.Moves == null ? null : AutoplayStep.Parse(options.Moves);
+        return new AutoplayDriver(level, steps, Console.Out, p => input.MoveMouse(p.x, p.y), (p, down) =>
+        {
+            input.MoveMouse(p.x, p.y);
+            if (down)
+            {
+                input.PressMouse(0);
+                input.Touch(new Engine.Input.TouchContact(0, p, p, 1));
+            }
+            else
+            {
+                input.ReleaseMouse(0);
+                input.ReleaseAllTouches();
+            }
+        }, clientDir);
     }
 
     /// <summary>The exit code: a run that never got past the start scene, or whose text never came, failed.</summary>

@@ -21,16 +21,22 @@ internal static class WindowRun
         using var until = new UntilText(session.Console, options.Until);
         using var backend = new DesktopBackend(Options(options, clientDir));
         backend.Console = session.Console;
-        var host = new EngineHost(backend);
+        var host = new EngineHost(backend, PlayConfig.Create());
         BootScenes.Register(initUrl);
-        var frames = Frames(options);
+        var frames = options.Autoplay != null ? options.Frames ?? PlayOptions.DefaultAutoplayFrames : Frames(options);
+        var driver = Autoplay(options, backend.Input, clientDir);
         var result = DesktopApp.Run(host, BootScenes.StartSceneName, new DesktopRunLimits
         {
             MaxFrames = frames,
             Stop = session.Stop.Token,
-            Until = () => until.Seen,
+            Until = () => until.Seen || (driver != null && !driver.Step()),
         });
         var scene = SceneManager.ActiveScene.Name;
+        if (driver != null && result is not (DesktopRunResult.WindowFailed or DesktopRunResult.ScreenshotFailed))
+        {
+            return driver.Result ?? ExitCode.Failed;
+        }
+
         return result switch
         {
             DesktopRunResult.WindowFailed => ExitCode.Failed,
@@ -57,7 +63,7 @@ internal static class WindowRun
             Language = options.Lang,
         });
         backend.Console = session.Console;
-        var host = new EngineHost(backend);
+        var host = new EngineHost(backend, PlayConfig.Create());
         ProblemScene.Register(problem);
         DesktopApp.Run(host, ProblemScene.Name, new DesktopRunLimits { MaxFrames = Frames(options), Stop = session.Stop.Token });
         return ExitCode.Failed;
@@ -74,6 +80,23 @@ internal static class WindowRun
         }
 
         return frames;
+    }
+
+    /// <summary>
+    /// The autoplay driver of a window run: its clicks are merged into the window's input, standing in for the
+    /// real mouse only while a click is under way.
+    /// </summary>
+    private static AutoplayDriver? Autoplay(PlayOptions options, DesktopInput input, string clientDir)
+    {
+        if (options.Autoplay is not { } level)
+        {
+            return null;
+        }
+
+        (Engine.Maths.Vector2 Position, bool Left)? scripted = null;
+        input.Override = () => scripted;
+        var steps = options.Moves == null ? null : AutoplayStep.Parse(options.Moves);
+        return new AutoplayDriver(level, steps, Console.Out, p => scripted = (p, false), (p, down) => scripted = (p, down), clientDir);
     }
 
     private static DesktopOptions Options(PlayOptions options, string clientDir) => new()

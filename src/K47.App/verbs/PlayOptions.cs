@@ -37,6 +37,12 @@ public sealed class PlayOptions
 
     public string? Font { get; init; }
 
+    /// <summary>The level autoplay opens and plays (from 1); null for a normal run.</summary>
+    public int? Autoplay { get; init; }
+
+    /// <summary>The moves autoplay makes instead of the solver's line.</summary>
+    public string? Moves { get; init; }
+
     /// <summary>Simulated ad loads fail with no fill (<c>--ads nofill</c>).</summary>
     public bool AdsNoFill { get; init; }
 
@@ -48,5 +54,8 @@ public sealed class PlayOptions
     public bool Verbose { get; init; }
 
     /// <summary>The frame limit of a headless run.</summary>
-    public int HeadlessFrames => Frames ?? (Paced ? DefaultPacedFrames : DefaultUnpacedFrames);
+    public int HeadlessFrames => Frames ?? (Autoplay != null ? DefaultAutoplayFrames : Paced ? DefaultPacedFrames : DefaultUnpacedFrames);
+
+    /// <summary>Frames an autoplay run may take without --frames: an hour of game time, far more than any level needs.</summary>
+    public const int DefaultAutoplayFrames = 108_000;
 }

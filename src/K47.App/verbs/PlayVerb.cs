@@ -41,9 +41,42 @@ public static class PlayVerb
         var deploy = CommonOptions.Path("--deploy", "FILE", "deployment settings: payload keys and server key (default k47.deploy.json beside the app)");
         var lang = CommonOptions.Lang();
         var font = CommonOptions.Path("--font", "FILE", "a font file to draw text with (window)");
+        var autoplay = new Option<int?>("--autoplay")
+        {
+            Description = "open level N as the level select would and play the solver's winning line by clicks; exit 0 won, 3 lost, 4 locked or no hearts, 5 the --moves list ended first",
+            HelpName = "N",
+        };
+        autoplay.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 1)
+            {
+                r.AddError("--autoplay needs a level number from 1");
+            }
+        });
+        var moves = new Option<string?>("--moves")
+        {
+            Description = "with --autoplay: the moves to make instead, comma-separated: tile numbers, U undo, S shuffle, H hint (then the hinted tile)",
+            HelpName = "LIST",
+        };
+        moves.Validators.Add(r =>
+        {
+            var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+            if (K47.App.Play.AutoplayStep.Parse(v) == null)
+            {
+                r.AddError("--moves: not a list of tile numbers, U, S and H : '" + v + "'");
+            }
+        });
+        command.Validators.Add(r =>
+        {
+            if (r.GetResult(moves) != null && r.GetResult(autoplay) == null)
+            {
+                r.AddError("--moves needs --autoplay N");
+            }
+        });
+        
         var ads = CommonOptions.AdsNoFill();
         var install = CommonOptions.InstallAd();
-        foreach (var o in new Option[] { headless, frames, until, paced, screenshot, data, server, deploy, lang, font, ads, install })
+        foreach (var o in new Option[] { headless, frames, until, paced, screenshot, data, server, deploy, lang, font, ads, install, autoplay, moves })
         {
             command.Add(o);
         }
@@ -60,6 +93,8 @@ public static class PlayVerb
             Deploy = r.GetValue(deploy),
             Lang = r.GetValue(lang),
             Font = r.GetValue(font),
+            Autoplay = r.GetValue(autoplay),
+            Moves = r.GetValue(moves),
             AdsNoFill = r.GetValue(ads) != null,
             AdInstall = r.GetValue(install) != null,
             LogLevel = r.GetValue(CommonOptions.LogLevel) ?? LogType.Info,
@@ -131,9 +166,13 @@ public static class PlayVerb
 
     private static LocalServer? StartServer(string clientDir, string? deployFile, AppSession session)
     {
+        var dataFolder = Path.Combine(clientDir, "server");
+
+        // The game pack is served from the resource folder like every other download.
+        K47.App.Pack.GamePack.Ensure(Path.Combine(dataFolder, "res"));
         var options = new LocalServerOptions
         {
-            DataFolder = Path.Combine(clientDir, "server"),
+            DataFolder = dataFolder,
             DeployFile = deployFile,
             Logger = session.ServerAppender(),
         };

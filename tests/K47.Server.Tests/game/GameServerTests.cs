@@ -41,13 +41,13 @@ public sealed class GameServerTests
         var uuid = await h.InitAsync(GuidA);
 
         // The shell's request sends every value as a JSON string.
-        var saved = await h.GameOkAsync("progress.save", uuid, """{"level":"7","coins":"120"}""");
+        var saved = await h.GameOkAsync("progress.save", uuid, """{"level":"0","coins":"120"}""");
         var coinsOnly = await h.GameOkAsync("progress.save", uuid, """{"coins":"90"}""");
         var loaded = await h.GameOkAsync("progress.load", uuid, "{}");
 
-        Assert.Equal(7, saved["level"]!.GetValue<int>());
-        Assert.Equal(7, coinsOnly["level"]!.GetValue<int>());
-        Assert.Equal(7, loaded["level"]!.GetValue<int>());
+        Assert.Equal(120, saved["coins"]!.GetValue<int>());
+        Assert.Equal(90, coinsOnly["coins"]!.GetValue<int>());
+        Assert.Equal(0, loaded["level"]!.GetValue<int>());
         Assert.Equal(90, loaded["coins"]!.GetValue<int>());
     }
 
@@ -59,12 +59,12 @@ public sealed class GameServerTests
     {
         await using var h = await ServerHarness.StartAsync();
         var uuid = await h.InitAsync(GuidA);
-        await h.GameOkAsync("progress.save", uuid, """{"level":"2","coins":"5"}""");
+        await h.GameOkAsync("progress.save", uuid, """{"coins":"5"}""");
 
         var reply = await h.GameOkAsync("progress.save", uuid, payload);
 
         Assert.Equal(error, reply["error"]!.GetValue<string>());
-        await AssertProgress(h, uuid, 2, 5);
+        await AssertProgress(h, uuid, 0, 5);
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public sealed class GameServerTests
     {
         await using var h = await ServerHarness.StartAsync();
         var uuid = await h.InitAsync(GuidA);
-        await h.GameOkAsync("progress.save", uuid, """{"level":"4","coins":"40"}""");
+        await h.GameOkAsync("progress.save", uuid, """{"coins":"40"}""");
         var t = spoil switch
         {
             Spoil.StaleStamp => Clock.UtcNowMs - (long)TimeSpan.FromMinutes(6).TotalMilliseconds,
@@ -108,10 +108,10 @@ public sealed class GameServerTests
             _ => null,
         };
 
-        var (status, _) = await h.GameAsync("progress.save", uuid, """{"level":"99","coins":"9999"}""", t, sign);
+        var (status, _) = await h.GameAsync("progress.save", uuid, """{"coins":"9999"}""", t, sign);
 
         Assert.Equal(HttpStatusCode.Forbidden, status);
-        await AssertProgress(h, uuid, 4, 40);
+        await AssertProgress(h, uuid, 0, 40);
     }
 
     [Fact]
@@ -120,14 +120,14 @@ public sealed class GameServerTests
         await using var h = await ServerHarness.StartAsync();
         var uuid = await h.InitAsync(GuidA);
         var t = h.NextStamp();
-        var (first, _) = await h.GameAsync("progress.save", uuid, """{"level":"5"}""", t);
-        await h.GameOkAsync("progress.save", uuid, """{"level":"6"}""");
+        var (first, _) = await h.GameAsync("progress.save", uuid, """{"coins":"5"}""", t);
+        await h.GameOkAsync("progress.save", uuid, """{"coins":"6"}""");
 
-        var (replay, _) = await h.GameAsync("progress.save", uuid, """{"level":"5"}""", t);
+        var (replay, _) = await h.GameAsync("progress.save", uuid, """{"coins":"5"}""", t);
 
         Assert.Equal(HttpStatusCode.OK, first);
         Assert.Equal(HttpStatusCode.Conflict, replay);
-        await AssertProgress(h, uuid, 6, 0);
+        await AssertProgress(h, uuid, 0, 6);
     }
 
     [Fact]
@@ -138,12 +138,12 @@ public sealed class GameServerTests
         var t = h.NextStamp();
 
         // A script may send two requests in one frame: same player, same stamp, different payloads.
-        var (save, _) = await h.GameAsync("progress.save", uuid, """{"level":"8"}""", t);
+        var (save, _) = await h.GameAsync("progress.save", uuid, """{"coins":"8"}""", t);
         var (load, text) = await h.GameAsync("progress.load", uuid, "{}", t);
 
         Assert.Equal(HttpStatusCode.OK, save);
         Assert.Equal(HttpStatusCode.OK, load);
-        Assert.Equal(8, JsonNode.Parse(text)!["level"]!.GetValue<int>());
+        Assert.Equal(8, JsonNode.Parse(text)!["coins"]!.GetValue<int>());
     }
 
     [Fact]
@@ -152,10 +152,10 @@ public sealed class GameServerTests
         await using var h = await ServerHarness.StartAsync();
         var uuid = await h.InitAsync(GuidA);
         var t = h.NextStamp();
-        await h.GameAsync("progress.save", uuid, """{"level":"5"}""", t);
+        await h.GameAsync("progress.save", uuid, """{"coins":"5"}""", t);
 
         await h.RestartAsync();
-        var (replay, _) = await h.GameAsync("progress.save", uuid, """{"level":"5"}""", t);
+        var (replay, _) = await h.GameAsync("progress.save", uuid, """{"coins":"5"}""", t);
 
         Assert.Equal(HttpStatusCode.Conflict, replay);
     }
@@ -165,12 +165,13 @@ public sealed class GameServerTests
     {
         await using var h = await ServerHarness.StartAsync();
         var uuid = await h.InitAsync(GuidA);
-        await h.GameOkAsync("progress.save", uuid, """{"level":"12","coins":"345"}""");
+        await h.GameOkAsync("level.win", uuid, """{"level":"1","stars":"2","time_ms":"9000","tools":"1"}""");
+        await h.GameOkAsync("progress.save", uuid, """{"coins":"345"}""");
 
         await h.RestartAsync();
 
         Assert.Equal(uuid, await h.InitAsync(GuidA));
-        await AssertProgress(h, uuid, 12, 345);
+        await AssertProgress(h, uuid, 1, 345);
     }
 
     [Theory]
