@@ -63,18 +63,25 @@ public sealed partial class TileBoard
                 if (tierError == null && tiers < Tiers)
                 {
                     tierError = CheckTier(tiers, number, cols, rows, n);
-                    for (var p = 0; tierError == null && p < n; p++)
+                    // Column and row are counted along instead of divided out of the flag's index.
+                    for (int p = 0, col = 0, row = 0; tierError == null && p < n; p++)
                     {
                         if (flags[p])
                         {
                             if (count < MaxTiles)
                             {
                                 t[count] = (byte)tiers;
-                                xs[count] = (byte)(p % cols);
-                                ys[count] = (byte)(p / cols);
+                                xs[count] = (byte)col;
+                                ys[count] = (byte)row;
                             }
 
                             count++;
+                        }
+
+                        if (++col == cols)
+                        {
+                            col = 0;
+                            row++;
                         }
                     }
                 }
