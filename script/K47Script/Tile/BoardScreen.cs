@@ -186,23 +186,28 @@ public static partial class BoardScreen
         }
 
         var n = level.Number;
-        if (!resultSent)
+        void Go() => Guard.Run("after a loss", () =>
         {
-            resultSent = true;
-            Progress.Lose(n, _ => Guard.Run("retry", () =>
+            if (retry && Progress.Hearts > 0 && TilePack.Level(n) is { } again)
             {
-                if (retry && Progress.Hearts > 0 && TilePack.Level(n) is { } again)
-                {
-                    Open(again, null);
-                }
-            }));
-        }
+                Open(again, null);
+            }
+            else
+            {
+                LevelSelectScreen.Show();
+            }
+        });
 
         SavedGame.Clear();
-        if (!retry || Progress.Hearts <= 1)
+        if (resultSent)
         {
-            LevelSelectScreen.Show();
+            Go();
+            return;
         }
+
+        // Whatever the server answers, the player is not left on the dialog; the hearts shown are the server's.
+        resultSent = true;
+        Progress.Lose(n, _ => Go());
     }
 
     private static void Leave()

@@ -29,17 +29,8 @@ internal static class Ui
     }
 
     /// <summary>A child anchored at one point of its parent (pivot there too), at an offset and a size in pixels.</summary>
-    public static SceneObject Place(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        var o = SceneObject.CreateUi(name, parent);
-        var rp = o.RectPlacement!;
-        rp.AnchorMin = anchor;
-        rp.AnchorMax = anchor;
-        rp.Pivot = anchor;
-        rp.AnchoredPosition = offset;
-        rp.SizeDelta = size;
-        return o;
-    }
+    public static SceneObject Place(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size) =>
+        UiBuild.Place(name, parent, anchor, offset, size);
 
     public static Image Panel(SceneObject o, Color color, bool raycast = true)
     {
@@ -51,16 +42,8 @@ internal static class Ui
         return image;
     }
 
-    public static Text Label(SceneObject o, string value, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var t = o.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = alignment;
-        t.RaycastTarget = false;
-        return t;
-    }
+    public static Text Label(SceneObject o, string value, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        UiBuild.Label(o, value, size, color, alignment);
 
     public static Text Label(string name, Transform parent, Vector2 min, Vector2 max, string value, int size, Color color) =>
         Label(Box(name, parent, min, max), value, size, color);

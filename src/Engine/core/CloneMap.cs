@@ -18,4 +18,6 @@ public sealed class CloneMap
     }
 
     internal void Add(EngineObject original, EngineObject copy) => map[original] = copy;
+
+    internal void Clear() => map.Clear();
 }

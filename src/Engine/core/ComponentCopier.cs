@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Engine.Core;
@@ -8,6 +9,8 @@ namespace Engine.Core;
 internal static class ComponentCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
+    private static readonly ConcurrentDictionary<Type, Action<Component, Component, CloneMap>> CopierByType = new();
+    private static readonly MethodInfo RemapMethod = typeof(ComponentCopier).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Static)!;
 
     public static void Copy(Component source, Component target, CloneMap map)
     {
@@ -16,14 +19,63 @@ internal static class ComponentCopier
             return;
         }
 
+        CopierByType.GetOrAdd(source.GetType(), static t => Compile(t))(source, target, map);
+    }
+
+    // One compiled copy per type, field by field in the same order as before: a template of 250 cells would
+    // otherwise pay a reflective read and write (and a box for every value field) per field of every component.
+    // A value or string is copied as it is; any other reference goes through the same remapping; a read-only
+    // value field, which a compiled assignment cannot write, keeps the reflective write.
+    private static Action<Component, Component, CloneMap> Compile(Type type)
+    {
+        var fields = FieldsOf(type);
+        if (fields.Any(static f => f.FieldType.IsPointer || f.FieldType.IsByRefLike))
+        {
+            return CopyReflective;
+        }
+
+        var source = Expression.Parameter(typeof(Component), "source");
+        var target = Expression.Parameter(typeof(Component), "target");
+        var map = Expression.Parameter(typeof(CloneMap), "map");
+        var from = Expression.Variable(type, "from");
+        var to = Expression.Variable(type, "to");
+        var body = new List<Expression>
+        {
+            Expression.Assign(from, Expression.Convert(source, type)),
+            Expression.Assign(to, Expression.Convert(target, type)),
+        };
+        foreach (var field in fields)
+        {
+            Expression value = Expression.Field(from, field);
+            if (!field.FieldType.IsValueType && field.FieldType != typeof(string))
+            {
+                value = Expression.Convert(Expression.Call(RemapMethod, Expression.Convert(value, typeof(object)), map), field.FieldType);
+            }
+
+            if (field.IsInitOnly)
+            {
+                body.Add(Expression.Call(Expression.Constant(field), SetValueMethod, target, Expression.Convert(value, typeof(object))));
+            }
+            else
+            {
+                body.Add(Expression.Assign(Expression.Field(to, field), value));
+            }
+        }
+
+        return Expression.Lambda<Action<Component, Component, CloneMap>>(Expression.Block([from, to], body), source, target, map).Compile();
+    }
+
+    private static void CopyReflective(Component source, Component target, CloneMap map)
+    {
         foreach (var field in FieldsOf(source.GetType()))
         {
-            var value = field.GetValue(source);
-            field.SetValue(target, Remap(value, map));
+            field.SetValue(target, Remap(field.GetValue(source), map));
         }
     }
 
-    private static object? Remap(object? value, CloneMap map)
+    private static readonly MethodInfo SetValueMethod = typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)])!;
+
+    internal static object? Remap(object? value, CloneMap map)
     {
         switch (value)
         {

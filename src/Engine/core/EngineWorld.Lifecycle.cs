@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Engine.Core;
 
 internal sealed partial class EngineWorld
@@ -8,37 +10,66 @@ internal sealed partial class EngineWorld
     /// </summary>
     public void PropagateActivation(SceneObject o, bool active)
     {
-        foreach (var c in o.ComponentList.ToArray())
+        // Callbacks may add or remove components and children, so both lists are walked as they stood. The copies
+        // are rented and handed back: the cells of a scrolling list are switched off and on every frame.
+        var count = o.ComponentList.Count;
+        var components = ArrayPool<Component>.Shared.Rent(count);
+        o.ComponentList.CopyTo(components);
+        try
         {
-            if (c is not Behaviour b || b.IsDestroyed || o.ActiveInHierarchy != active)
+            for (var i = 0; i < count; i++)
             {
-                continue;
-            }
-
-            if (active)
-            {
-                Awaken(b);
-                if (b.Enabled && !b.EnabledCalled && !b.IsDestroyed && o.ActiveInHierarchy)
+                var c = components[i];
+                if (c is not Behaviour b || b.IsDestroyed || o.ActiveInHierarchy != active)
                 {
-                    CallEnable(b);
+                    continue;
                 }
-            }
-            else
-            {
-                Routines.StopAll(b);
-                if (b.EnabledCalled)
+
+                if (active)
                 {
-                    CallDisable(b);
+                    Awaken(b);
+                    if (b.Enabled && !b.EnabledCalled && !b.IsDestroyed && o.ActiveInHierarchy)
+                    {
+                        CallEnable(b);
+                    }
+                }
+                else
+                {
+                    Routines.StopAll(b);
+                    if (b.EnabledCalled)
+                    {
+                        CallDisable(b);
+                    }
                 }
             }
         }
-
-        foreach (var child in o.Transform.ChildList.ToArray())
+        finally
         {
-            if (child.Owner.ActiveSelf && !child.Owner.IsDestroyed && o.ActiveInHierarchy == active)
+            ArrayPool<Component>.Shared.Return(components, clearArray: true);
+        }
+
+        var childCount = o.Transform.ChildList.Count;
+        if (childCount == 0)
+        {
+            return;
+        }
+
+        var children = ArrayPool<Transform>.Shared.Rent(childCount);
+        o.Transform.ChildList.CopyTo(children);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
             {
-                PropagateActivation(child.Owner, active);
+                var child = children[i];
+                if (child.Owner.ActiveSelf && !child.Owner.IsDestroyed && o.ActiveInHierarchy == active)
+                {
+                    PropagateActivation(child.Owner, active);
+                }
             }
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
         }
     }
 

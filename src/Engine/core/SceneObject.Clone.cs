@@ -2,6 +2,12 @@ namespace Engine.Core;
 
 public sealed partial class SceneObject
 {
+    [ThreadStatic]
+    private static CloneMap? spareMap;
+
+    [ThreadStatic]
+    private static List<(Component From, Component To)>? sparePairs;
+
     private static SceneObject Clone(SceneObject template, Transform? parent, bool keepWorldPosition, Action<SceneObject>? place)
     {
         ArgumentNullException.ThrowIfNull(template);
@@ -10,8 +16,12 @@ public sealed partial class SceneObject
             throw new ArgumentException("Cannot copy a destroyed scene object", nameof(template));
         }
 
-        var map = new CloneMap();
-        var pairs = new List<(Component From, Component To)>();
+        // The map and the pair list of the last clone are reused (a screen copies hundreds of cells from one
+        // template); a clone started from inside another one's copying takes fresh ones.
+        var map = spareMap ?? new CloneMap();
+        var pairs = sparePairs ?? [];
+        spareMap = null;
+        sparePairs = null;
         var copy = CopyTree(template, map, pairs);
 
         // The copy is built switched off, so no callback sees a half-copied hierarchy.
@@ -25,6 +35,11 @@ public sealed partial class SceneObject
         {
             to.CopyFrom(from, map);
         }
+
+        map.Clear();
+        pairs.Clear();
+        spareMap = map;
+        sparePairs = pairs;
 
         if (keepWorldPosition)
         {

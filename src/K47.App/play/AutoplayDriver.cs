@@ -91,6 +91,15 @@ internal sealed partial class AutoplayDriver
             yield break;
         }
 
+        // The grid opens at the highest unlocked level; an earlier one is brought into view by dragging the grid down.
+        for (var drags = 0; drags < 400 && AutoplayDoor.ButtonPoint("Level" + N(level)) == null; drags++)
+        {
+            foreach (var f in DragGrid())
+            {
+                yield return f;
+            }
+        }
+
         foreach (var f in ClickButton("Level" + N(level)))
         {
             yield return f;
@@ -171,6 +180,32 @@ internal sealed partial class AutoplayDriver
             {
                 yield return f;
             }
+        }
+    }
+
+    /// <summary>A drag of the level grid downwards by a third of its height, then a rest while it coasts.</summary>
+    private IEnumerable<bool> DragGrid()
+    {
+        var c = AutoplayDoor.ButtonPoint("Levels");
+        if (c == null)
+        {
+            yield return true;
+            yield break;
+        }
+
+        var at = new Vector2(c[0], c[1] + 150f);
+        hover(at);
+        yield return true;
+        for (var i = 0; i <= 10; i++)
+        {
+            pointer(new Vector2(at.x, at.y - (30f * i)), true);
+            yield return true;
+        }
+
+        pointer(new Vector2(at.x, at.y - 300f), false);
+        for (var i = 0; i < 20; i++)
+        {
+            yield return true;
         }
     }
 

@@ -25,30 +25,12 @@ internal static class EditorUi
     }
 
     /// <summary>A UI child anchored at one point of its parent (fractions), pivot there too, at an offset and size.</summary>
-    public static SceneObject Place(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        var o = SceneObject.CreateUi(name, parent);
-        var rp = o.RectPlacement!;
-        rp.AnchorMin = anchor;
-        rp.AnchorMax = anchor;
-        rp.Pivot = anchor;
-        rp.AnchoredPosition = offset;
-        rp.SizeDelta = size;
-        return o;
-    }
+    public static SceneObject Place(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size) =>
+        UiBuild.Place(name, parent, anchor, offset, size);
 
     /// <summary>A UI child stretched over its parent, inset by <paramref name="inset"/> on every side.</summary>
-    public static SceneObject Fill(string name, Transform parent, float inset = 0f)
-    {
-        var o = SceneObject.CreateUi(name, parent);
-        var rp = o.RectPlacement!;
-        rp.AnchorMin = Vector2.Zero;
-        rp.AnchorMax = Vector2.One;
-        rp.Pivot = Vector2.Half;
-        rp.OffsetMin = new Vector2(inset, inset);
-        rp.OffsetMax = new Vector2(-inset, -inset);
-        return o;
-    }
+    public static SceneObject Fill(string name, Transform parent, float inset = 0f) =>
+        UiBuild.Fill(name, parent, new Vector4(inset, inset, inset, inset));
 
     public static Image Box(SceneObject o, Color color, bool raycast = true)
     {
@@ -68,16 +50,8 @@ internal static class EditorUi
         return image;
     }
 
-    public static Text Label(SceneObject o, string value, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var t = o.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = alignment;
-        t.RaycastTarget = false;
-        return t;
-    }
+    public static Text Label(SceneObject o, string value, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        UiBuild.Label(o, value, size, color, alignment);
 
     /// <summary>A labelled button at a point of <paramref name="parent"/>.</summary>
     public static Button Button(string name, Transform parent, string label, Vector2 anchor, Vector2 offset, Vector2 size)

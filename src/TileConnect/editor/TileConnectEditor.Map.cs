@@ -44,13 +44,20 @@ public sealed partial class TileConnectEditor
                 tog.IsOn = true;
             }
 
-            for (var y = 0; y < TileConnectManager.maxy - t; y++)
+            // Read after the tier's switch, whose listeners run first; the cells' own listeners store nothing
+            // that moves the flags or the lock.
+            var cols = TileConnectManager.maxx - t;
+            var rows = TileConnectManager.maxy - t;
+            var flags = TierFlags(manager, t, cols, rows, out var stride);
+            var editLock = manager.edit_lock;
+            for (var y = 0; y < rows; y++)
             {
-                for (var x = 0; x < TileConnectManager.maxx - t; x++)
+                for (var x = 0; x < cols; x++)
                 {
                     if (p < tier_tog_list.Count)
                     {
-                        tier_tog_list[p].SetData(t, x, y, manager.GetDataItem(t, x, y));
+                        var on = flags != null ? flags[x + (y * stride)] : manager.GetDataItem(t, x, y);
+                        tier_tog_list[p].Load(t, x, y, on, editLock);
                     }
 
                     p++;
@@ -60,6 +67,27 @@ public sealed partial class TileConnectEditor
 
         manager.edit_lock = false;
         return true;
+    }
+
+    // The flags of tier t when every one of its cols × rows cells lies inside them (then each is read in place,
+    // as the manager would read it); null sends every cell of the tier through the manager, which reports any
+    // cell that is missing. A load reads 250 of them.
+    private static List<bool>? TierFlags(TileConnectManager manager, int t, int cols, int rows, out int stride)
+    {
+        stride = 0;
+        var data = manager.cur_data;
+        if (data?.tileconnect is not { } tiers || t >= tiers.Count || tiers[t] is not { } item || item.x_y_activate is not { } flags)
+        {
+            return null;
+        }
+
+        if (item.maxx < cols || item.maxy < rows || (cols - 1) + ((rows - 1) * item.maxx) >= flags.Count)
+        {
+            return null;
+        }
+
+        stride = item.maxx;
+        return flags;
     }
 
     /// <summary>The new-layout dialog's confirm: a new full layout under the typed id, unless the id is refused.</summary>

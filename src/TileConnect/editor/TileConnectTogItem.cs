@@ -24,7 +24,10 @@ public sealed class TileConnectTogItem : Behaviour, ITileConnectTogItem, IPointe
     private Action<bool>? listener;
 
     /// <summary>Binds the cell to its coordinates and shows <paramref name="activity"/>; the listener is the cell's own.</summary>
-    public void SetData(int tier, int x, int y, bool activity)
+    public void SetData(int tier, int x, int y, bool activity) => Load(tier, x, y, activity, TileConnectManager.Instance.edit_lock);
+
+    /// <summary><see cref="SetData"/> with the manager's edit lock already read (a load reads it once per tier).</summary>
+    internal void Load(int tier, int x, int y, bool activity, bool editLock)
     {
         this.tier = tier;
         this.x = x;
@@ -34,13 +37,17 @@ public sealed class TileConnectTogItem : Behaviour, ITileConnectTogItem, IPointe
             return;
         }
 
-        toggle.OnValueChanged.RemoveAllListeners();
+        // Rebinding the cell's own listener when it already is the only one would change nothing.
         listener ??= OnValueChanged;
-        toggle.OnValueChanged.AddListener(listener);
+        if (!toggle.OnValueChanged.HasOnly(listener))
+        {
+            toggle.OnValueChanged.RemoveAllListeners();
+            toggle.OnValueChanged.AddListener(listener);
+        }
 
         // The cell's own listener is now the only one, and while edit_lock is set (a load) it stores nothing; the
         // value is then set without the call, which a load of 250 cells would otherwise pay for each cell.
-        if (TileConnectManager.Instance.edit_lock)
+        if (editLock)
         {
             toggle.SetIsOnWithoutNotify(activity);
         }

@@ -37,9 +37,9 @@ public sealed partial class TileBoard
         }
 
         Need(r.TokenType == JsonTokenType.StartObject);
-        var t = new byte[MaxTiles];
-        var xs = new byte[MaxTiles];
-        var ys = new byte[MaxTiles];
+        Span<byte> t = stackalloc byte[MaxTiles];
+        Span<byte> xs = stackalloc byte[MaxTiles];
+        Span<byte> ys = stackalloc byte[MaxTiles];
         Span<bool> flags = stackalloc bool[MaxTierCells];
         var count = 0;
         var tiers = 0;
@@ -63,18 +63,25 @@ public sealed partial class TileBoard
                 if (tierError == null && tiers < Tiers)
                 {
                     tierError = CheckTier(tiers, number, cols, rows, n);
-                    for (var p = 0; tierError == null && p < n; p++)
+                    // Column and row are counted along instead of divided out of the flag's index.
+                    for (int p = 0, col = 0, row = 0; tierError == null && p < n; p++)
                     {
                         if (flags[p])
                         {
                             if (count < MaxTiles)
                             {
                                 t[count] = (byte)tiers;
-                                xs[count] = (byte)(p % cols);
-                                ys[count] = (byte)(p / cols);
+                                xs[count] = (byte)col;
+                                ys[count] = (byte)row;
                             }
 
                             count++;
+                        }
+
+                        if (++col == cols)
+                        {
+                            col = 0;
+                            row++;
                         }
                     }
                 }
@@ -90,7 +97,7 @@ public sealed partial class TileBoard
         }
 
         error = tierError ?? CheckCount(count) ?? string.Empty;
-        return error.Length > 0 ? null : new TileBoard(t[..count], xs[..count], ys[..count]);
+        return error.Length > 0 ? null : new TileBoard(t[..count].ToArray(), xs[..count].ToArray(), ys[..count].ToArray());
     }
 
     // One tier object: its number, size and flag count (-1 for a null tier); the flags land in the buffer.

@@ -51,31 +51,35 @@ public sealed partial class TileBoard
         }
 
         // Coverers come out ascending (reach lists are in cell order, which is number order); each pair is also
-        // counted for the lower tile's list, filled after.
-        Span<int> above = stackalloc int[n * MaxLinks];
+        // counted for the lower tile's list, filled after. Whether a reachable cell holds a tile is a coin toss
+        // the processor cannot predict, so the loop does not branch on it: every lookup is written and kept only
+        // when it names a tile, and an empty cell's count lands in a spare slot 0.
+        Span<int> above = stackalloc int[(n * MaxLinks) + 1];
+        Span<int> belowCount = stackalloc int[n + 1];
+        ReadOnlySpan<int> reachStart = ReachStart;
+        ReadOnlySpan<short> reach = Reach;
         aboveStart = new int[n + 1];
-        belowStart = new int[n + 1];
         var m = 0;
         for (var i = 0; i < n; i++)
         {
             aboveStart[i] = m;
             var c = CellIndex(tier[i], x[i], y[i]);
-            for (var k = ReachStart[c]; k < ReachStart[c + 1]; k++)
+            var end = reachStart[c + 1];
+            for (var k = reachStart[c]; k < end; k++)
             {
-                var j = cell[Reach[k]];
-                if (j >= 0)
-                {
-                    above[m++] = j;
-                    belowStart[j + 1]++;
-                }
+                int j = cell[reach[k]];
+                above[m] = j;
+                m += (j >> 31) + 1;
+                belowCount[j + 1]++;
             }
         }
 
         aboveStart[n] = m;
         aboveAll = above[..m].ToArray();
+        belowStart = new int[n + 1];
         for (var j = 0; j < n; j++)
         {
-            belowStart[j + 1] += belowStart[j];
+            belowStart[j + 1] = belowStart[j] + belowCount[j + 1];
         }
 
         // Lower tiles are visited in ascending order, so each covered-tile list fills ascending too.

@@ -85,16 +85,16 @@ public sealed class TileDealTable
             return null;
         }
 
-        var id = level.ToString(CultureInfo.InvariantCulture);
         if (!string.Equals(entry.Crc, crc, StringComparison.OrdinalIgnoreCase))
         {
+            var id = level.ToString(CultureInfo.InvariantCulture);
             Log.Error("Deal table entry of level " + id + " is for another level file (crc " + entry.Crc + ", file " + crc + "), dealing anew");
             return null;
         }
 
         if (entry.Kinds < 1 || entry.Kinds > tiles / 3 || entry.Attempt < TileDeal.Constructed)
         {
-            Log.Error("Deal table entry of level " + id + " does not fit its level, dealing anew");
+            Log.Error("Deal table entry of level " + level.ToString(CultureInfo.InvariantCulture) + " does not fit its level, dealing anew");
             return null;
         }
 

@@ -101,6 +101,7 @@ public partial class GameNode
         var n = children.Count;
         children.Remove(child);
         children.Insert(Math.Clamp(index, 0, n - 1), child);
+        StructureChanged();
         MarkDirty();
     }
 
@@ -202,6 +203,7 @@ public partial class GameNode
         Tweens.Kill(this);
         Engine.Core.EngineObject.Destroy(GO);
         NamesChanged();
+        StructureChanged();
         base.onDestroy();
     }
 
@@ -249,6 +251,7 @@ public partial class GameNode
         target.MarkDirty();
         parent = target;
         NamesChanged();
+        StructureChanged();
         SpaceChanged();
         MarkDirty();
         return true;

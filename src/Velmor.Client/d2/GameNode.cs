@@ -25,6 +25,7 @@ public partial class GameNode : GameMsgDispatcher
     protected bool visible = true;
     private int zIndex = -1;
     private bool canDrag;
+    private bool isDirty;
 
     static GameNode()
     {
@@ -65,7 +66,18 @@ public partial class GameNode : GameMsgDispatcher
 
     public GameStage Stage { get; }
 
-    public bool IsDirty { get; protected set; }
+    public bool IsDirty
+    {
+        get => isDirty;
+        protected set
+        {
+            isDirty = value;
+            if (value)
+            {
+                FlagAncestors();
+            }
+        }
+    }
 
     public bool CanDrag
     {

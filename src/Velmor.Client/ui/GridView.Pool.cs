@@ -17,6 +17,11 @@ public sealed partial class GridView
     [NotCloned]
     private string? namedTemplate;
 
+    /// <summary>The name made for each index under <see cref="namedTemplate"/>: a cell scrolling back into view takes
+    /// the string made the first time instead of formatting it again.</summary>
+    [NotCloned]
+    private string?[] cellNames = [];
+
     /// <summary>A cell from the pool, else a new copy of the template; made active. Null without a template.</summary>
     public SceneObject? getItemHandler()
     {
@@ -175,6 +180,7 @@ public sealed partial class GridView
         {
             namedTemplate = template;
             namedIndex.Clear();
+            Array.Clear(cellNames);
         }
 
         if (namedIndex.TryGetValue(cell, out var named) && named == index)
@@ -182,8 +188,23 @@ public sealed partial class GridView
             return;
         }
 
-        cell.Name = string.Format(CultureInfo.InvariantCulture, "{0}_{1}", template, index);
+        cell.Name = CellName(template, index);
         namedIndex[cell] = index;
+    }
+
+    private string CellName(string template, int index)
+    {
+        if (index < 0)
+        {
+            return string.Format(CultureInfo.InvariantCulture, "{0}_{1}", template, index);
+        }
+
+        if (index >= cellNames.Length)
+        {
+            Array.Resize(ref cellNames, Math.Max(index + 1, cellNames.Length * 2));
+        }
+
+        return cellNames[index] ??= string.Format(CultureInfo.InvariantCulture, "{0}_{1}", template, index);
     }
 
     private void CallDragCenter(SceneObject? cell, bool centred)

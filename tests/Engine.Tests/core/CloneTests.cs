@@ -26,6 +26,58 @@ public class CloneTests
         protected override void Awake() => Awakes++;
     }
 
+    private class BaseItem : Behaviour
+    {
+        private int hidden;
+
+        public int Hidden
+        {
+            get => hidden;
+            set => hidden = value;
+        }
+    }
+
+    private sealed class Mixed : BaseItem
+    {
+        public readonly Vector2 Fixed;
+        public object? Loose;
+        public SceneObject?[] Slots = [];
+        public Vector3? Maybe;
+
+        public Mixed()
+            : this(default)
+        {
+        }
+
+        public Mixed(Vector2 fixedValue) => Fixed = fixedValue;
+    }
+
+    [Fact]
+    public void Clone_CopiesReadOnlyValues_BaseFields_AndRemapsLooseAndArrayReferences()
+    {
+        TestEngine.Create();
+        var template = new SceneObject("tpl");
+        var inner = new SceneObject("inner");
+        inner.Transform.SetParent(template.Transform);
+        var m = template.AddComponent<Mixed>();
+        typeof(Mixed).GetField(nameof(Mixed.Fixed))!.SetValue(m, new Vector2(3, 4));
+        m.Hidden = 5;
+        m.Loose = inner;
+        m.Slots = [inner, null];
+        m.Maybe = new Vector3(1, 2, 3);
+
+        var copy = SceneObject.Clone(template);
+        var cm = copy.GetComponent<Mixed>()!;
+        var copiedInner = copy.Transform.Find("inner")!.Owner;
+
+        Assert.Equal(new Vector2(3, 4), cm.Fixed);
+        Assert.Equal(5, cm.Hidden);
+        Assert.Same(copiedInner, cm.Loose);
+        Assert.NotSame(m.Slots, cm.Slots);
+        Assert.Equal([copiedInner, null], cm.Slots);
+        Assert.Equal(new Vector3(1, 2, 3), cm.Maybe);
+    }
+
     [Fact]
     public void Clone_CopiesTheHierarchy_RemapsInnerReferences_AndKeepsOuterOnes()
     {
