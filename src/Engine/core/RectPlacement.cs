@@ -7,6 +7,8 @@ namespace Engine.Core;
 /// a pivot (fraction of its own rectangle), the anchored position of the pivot relative to the anchor reference
 /// point, and the size beyond the anchors' span. Its local position follows from these on every read, so a
 /// child keeps its placement when its parent is resized. A parent without a rectangle counts as a zero-size one.
+/// The rectangle is cached: a change of anchors, pivot, size or parent marks this placement and every placement
+/// below it, and the next read recomputes it from the (cached) parent rectangle.
 /// </summary>
 public sealed class RectPlacement : Transform
 {
@@ -17,22 +19,30 @@ public sealed class RectPlacement : Transform
     private Vector2 sizeDelta = new(100f, 100f);
     private float z;
 
+    // Invariant: a placement whose rectangle is dirty has only dirty placements below it, so marking can stop at
+    // the first one already dirty, and a read recomputes the parent (making it clean) before the child.
+    [NotCloned]
+    private bool rectDirty = true;
+
+    [NotCloned]
+    private Rect cachedRect;
+
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set => anchorMin = value;
+        set => SetShaping(ref anchorMin, value);
     }
 
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set => anchorMax = value;
+        set => SetShaping(ref anchorMax, value);
     }
 
     public Vector2 Pivot
     {
         get => pivot;
-        set => pivot = value;
+        set => SetShaping(ref pivot, value);
     }
 
     public Vector2 AnchoredPosition
@@ -44,7 +54,7 @@ public sealed class RectPlacement : Transform
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set => sizeDelta = value;
+        set => SetShaping(ref sizeDelta, value);
     }
 
     /// <summary>Lower-left corner of the rectangle relative to the lower-left anchor.</summary>
@@ -54,7 +64,7 @@ public sealed class RectPlacement : Transform
         set
         {
             var offset = value - OffsetMin;
-            sizeDelta -= offset;
+            SetShaping(ref sizeDelta, sizeDelta - offset);
             anchoredPosition += Vector2.Scale(offset, Vector2.One - pivot);
         }
     }
@@ -66,7 +76,7 @@ public sealed class RectPlacement : Transform
         set
         {
             var offset = value - OffsetMax;
-            sizeDelta += offset;
+            SetShaping(ref sizeDelta, sizeDelta + offset);
             anchoredPosition += Vector2.Scale(offset, pivot);
         }
     }
@@ -76,10 +86,16 @@ public sealed class RectPlacement : Transform
     {
         get
         {
-            var p = ParentRect.size;
-            var w = p.x * (anchorMax.x - anchorMin.x) + sizeDelta.x;
-            var h = p.y * (anchorMax.y - anchorMin.y) + sizeDelta.y;
-            return new Rect(-pivot.x * w, -pivot.y * h, w, h);
+            if (rectDirty)
+            {
+                var p = ParentRect.size;
+                var w = p.x * (anchorMax.x - anchorMin.x) + sizeDelta.x;
+                var h = p.y * (anchorMax.y - anchorMin.y) + sizeDelta.y;
+                cachedRect = new Rect(-pivot.x * w, -pivot.y * h, w, h);
+                rectDirty = false;
+            }
+
+            return cachedRect;
         }
     }
 
@@ -121,14 +137,17 @@ public sealed class RectPlacement : Transform
     public void SetSizeWithCurrentAnchors(int axis, float size)
     {
         var p = ParentRect.size;
+        var d = sizeDelta;
         if (axis == 0)
         {
-            sizeDelta.x = size - p.x * (anchorMax.x - anchorMin.x);
+            d.x = size - p.x * (anchorMax.x - anchorMin.x);
         }
         else
         {
-            sizeDelta.y = size - p.y * (anchorMax.y - anchorMin.y);
+            d.y = size - p.y * (anchorMax.y - anchorMin.y);
         }
+
+        SetShaping(ref sizeDelta, d);
     }
 
     /// <summary>World corners in the order bottom-left, top-left, top-right, bottom-right.</summary>
@@ -158,6 +177,43 @@ public sealed class RectPlacement : Transform
             anchoredPosition = r.anchoredPosition;
             sizeDelta = r.sizeDelta;
             z = r.z;
+        }
+
+        MarkRectDirty();
+    }
+
+    /// <summary>The parent changed: the rectangle follows the new parent's.</summary>
+    private protected override void OnPlacementParentChanged() => MarkRectDirty();
+
+    private void SetShaping(ref Vector2 field, Vector2 value)
+    {
+        // Bitwise, so a write of the same value (the root canvas re-places itself every frame) keeps the cache,
+        // while a change that == would hide (0 against -0, NaN) still recomputes.
+        if (BitConverter.SingleToInt32Bits(field.x) == BitConverter.SingleToInt32Bits(value.x)
+            && BitConverter.SingleToInt32Bits(field.y) == BitConverter.SingleToInt32Bits(value.y))
+        {
+            return;
+        }
+
+        field = value;
+        MarkRectDirty();
+    }
+
+    private void MarkRectDirty()
+    {
+        if (rectDirty)
+        {
+            return;
+        }
+
+        rectDirty = true;
+        var children = ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i] is RectPlacement child)
+            {
+                child.MarkRectDirty();
+            }
         }
     }
 

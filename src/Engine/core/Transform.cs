@@ -165,6 +165,7 @@ public class Transform : Component
         }
 
         Parent = parent;
+        OnPlacementParentChanged();
         if (parent != null)
         {
             parent.children.Add(this);
@@ -229,6 +230,11 @@ public class Transform : Component
     {
     }
 
+    /// <summary>Called as soon as the parent reference changed, before anything reads the new placement (caches drop).</summary>
+    private protected virtual void OnPlacementParentChanged()
+    {
+    }
+
     /// <summary>Copies the local placement of a template's transform during a clone.</summary>
     protected internal override void CopyFrom(Component source, CloneMap map)
     {
@@ -243,6 +249,7 @@ public class Transform : Component
     internal void AttachChildUnchecked(Transform child)
     {
         child.Parent = this;
+        child.OnPlacementParentChanged();
         children.Add(child);
     }
 
@@ -252,6 +259,7 @@ public class Transform : Component
         {
             Parent.children.Remove(this);
             Parent = null;
+            OnPlacementParentChanged();
         }
     }
 
