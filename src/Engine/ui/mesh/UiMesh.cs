@@ -31,7 +31,7 @@ public sealed class UiMesh
         indices.AddRange(fromIndices);
         Texture = texture;
         var visible = false;
-        foreach (var v in fromVertices)
+        foreach (ref readonly var v in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(fromVertices))
         {
             if (v.color.a != 0)
             {

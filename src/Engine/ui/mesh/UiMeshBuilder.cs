@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Maths;
 
 namespace Engine.UI;
@@ -58,13 +59,23 @@ public sealed class UiMeshBuilder
     }
 
     /// <summary>Adds an axis-aligned quad over <paramref name="rect"/> with texture coordinates <paramref name="uv"/>.</summary>
-    public void AddRectQuad(Rect rect, Color32 color, Rect uv)
+    public void AddRectQuad(Rect rect, Color32 color, Rect uv) => AddBoxQuad(rect, uv, color, default);
+
+    /// <summary>
+    /// The same four vertices and two triangles as <see cref="AddQuad"/> of <see cref="UiVertex.At"/> vertices with
+    /// <paramref name="uv1"/>, written straight into the stream instead of being copied through the arguments.
+    /// </summary>
+    internal void AddBoxQuad(Rect box, Rect uv, Color32 color, Vector4 uv1)
     {
-        AddQuad(
-            UiVertex.At(new Vector3(rect.xMin, rect.yMax), color, new Vector4(uv.xMin, uv.yMax, 0f, 0f)),
-            UiVertex.At(new Vector3(rect.xMax, rect.yMax), color, new Vector4(uv.xMax, uv.yMax, 0f, 0f)),
-            UiVertex.At(new Vector3(rect.xMax, rect.yMin), color, new Vector4(uv.xMax, uv.yMin, 0f, 0f)),
-            UiVertex.At(new Vector3(rect.xMin, rect.yMin), color, new Vector4(uv.xMin, uv.yMin, 0f, 0f)));
+        var start = vertices.Count;
+        CollectionsMarshal.SetCount(vertices, start + 4);
+        var q = CollectionsMarshal.AsSpan(vertices).Slice(start, 4);
+        UiVertex.Write(ref q[0], new Vector3(box.xMin, box.yMax), color, new Vector4(uv.xMin, uv.yMax, 0f, 0f), uv1);
+        UiVertex.Write(ref q[1], new Vector3(box.xMax, box.yMax), color, new Vector4(uv.xMax, uv.yMax, 0f, 0f), uv1);
+        UiVertex.Write(ref q[2], new Vector3(box.xMax, box.yMin), color, new Vector4(uv.xMax, uv.yMin, 0f, 0f), uv1);
+        UiVertex.Write(ref q[3], new Vector3(box.xMin, box.yMin), color, new Vector4(uv.xMin, uv.yMin, 0f, 0f), uv1);
+        AddTriangle(start, start + 1, start + 2);
+        AddTriangle(start + 2, start + 3, start);
     }
 
     /// <summary>Writes the mesh as a triangle stream: one vertex per triangle corner, in index order.</summary>

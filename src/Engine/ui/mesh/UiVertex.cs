@@ -35,6 +35,19 @@ public struct UiVertex : IEquatable<UiVertex>
         return v;
     }
 
+    /// <summary>Writes every field in place: what <see cref="At"/> makes, with <paramref name="uv1"/>.</summary>
+    internal static void Write(ref UiVertex v, Vector3 position, Color32 color, Vector4 uv0, Vector4 uv1)
+    {
+        v.position = position;
+        v.normal = new Vector3(0f, 0f, -1f);
+        v.tangent = new Vector4(1f, 0f, 0f, -1f);
+        v.color = color;
+        v.uv0 = uv0;
+        v.uv1 = uv1;
+        v.uv2 = default;
+        v.uv3 = default;
+    }
+
     public static bool operator ==(UiVertex a, UiVertex b) => a.Equals(b);
 
     public static bool operator !=(UiVertex a, UiVertex b) => !a.Equals(b);

@@ -353,19 +353,8 @@ internal sealed class TextLayout
             }
 
             var extra = new Vector4(it.CodePoint, it.Size, (float)it.Style, kind);
-            mesh.AddQuad(
-                Vertex(box.xMin, box.yMax, uv.xMin, uv.yMax, it.Color, extra),
-                Vertex(box.xMax, box.yMax, uv.xMax, uv.yMax, it.Color, extra),
-                Vertex(box.xMax, box.yMin, uv.xMax, uv.yMin, it.Color, extra),
-                Vertex(box.xMin, box.yMin, uv.xMin, uv.yMin, it.Color, extra));
+            mesh.AddBoxQuad(box, uv, it.Color, extra);
         }
-    }
-
-    private static UiVertex Vertex(float x, float y, float u, float v, Color32 color, Vector4 extra)
-    {
-        var vx = UiVertex.At(new Vector3(x, y, 0f), color, new Vector4(u, v, 0f, 0f));
-        vx.uv1 = extra;
-        return vx;
     }
 
     private static (int H, int V) Split(TextAnchor a) => a switch
