@@ -52,10 +52,10 @@ public sealed class LinkParser : IRichTextParser
             }
 
             var color = linkColor;
-            var spec = m.Groups[3].Value;
-            if (spec.Length > 0)
+            var colorText = m.Groups[3].Value;
+            if (colorText.Length > 0)
             {
-                color = ParseColor(spec, color);
+                color = ParseColor(colorText, color);
             }
 
             var target = m.Groups[1].Value;
@@ -71,9 +71,9 @@ public sealed class LinkParser : IRichTextParser
     }
 
     /// <summary>"r,g,b" in 0..255, read the same in every culture; each channel is clamped, so 300 is full and never wraps.</summary>
-    private static Color ParseColor(string spec, Color fallback)
+    private static Color ParseColor(string text, Color fallback)
     {
-        var parts = spec.Split(',');
+        var parts = text.Split(',');
         if (parts.Length <= 2)
         {
             return fallback;
