@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Velmor.Sys;
 
 namespace Velmor.Msg;
@@ -22,6 +23,10 @@ public class MsgDispatcher : IDisposable
 
     /// <summary>Dead weak entries met by a nested delivery, removed once the outermost one has ended.</summary>
     private List<(List<IMsgHandler> List, IMsgHandler Entry)>? deadEntries;
+
+    // The name and list of the last delivery (see Find).
+    private string? lastName;
+    private List<IMsgHandler>? lastList;
 
     public void AddListener(string name, Action<MsgData> handler, bool isWeak = false)
     {
@@ -114,6 +119,8 @@ public class MsgDispatcher : IDisposable
 
     public void ClearAllListener()
     {
+        lastName = null;
+        lastList = null;
         foreach (var list in map.Values)
         {
             list.Clear();
@@ -131,7 +138,7 @@ public class MsgDispatcher : IDisposable
 
     /// <summary>Builds the list entry for a callback; a subclass may supply its own entry type.</summary>
     protected virtual IMsgHandler HandlerWrapper(Action<MsgData> handler, bool isWeak) =>
-        isWeak ? new WeakMsgHandler(handler) : new FixedMsgHandler(handler);
+        isWeak ? WeakMsgHandler.For(handler) : new FixedMsgHandler(handler);
 
     private void Deliver(string name, MsgData msg)
     {
@@ -139,34 +146,11 @@ public class MsgDispatcher : IDisposable
         var outerCancel = isCancel;
         try
         {
-            if (map.TryGetValue(name, out var list))
+            var list = Find(name);
+            if (list != null)
             {
                 isCancel = false;
-
-                // Walked in place by index (no copy: this runs for every message); the length is read at every
-                // step because a handler may clear the lists.
-                for (var i = 0; i < list.Count; i++)
-                {
-                    var entry = list[i];
-                    if (entry != null && !entry.Execute(msg))
-                    {
-                        if (changeLock == 1)
-                        {
-                            list.RemoveAt(i);
-                            i--;
-                        }
-                        else
-                        {
-                            // An outer walk may be walking this list: removing here would shift its entries.
-                            (deadEntries ??= []).Add((list, entry));
-                        }
-                    }
-
-                    if (isCancel)
-                    {
-                        break;
-                    }
-                }
+                Walk(list, msg);
             }
         }
         finally
@@ -175,9 +159,60 @@ public class MsgDispatcher : IDisposable
             changeLock--;
         }
 
-        if (changeLock == 0)
+        if (changeLock == 0 && (changes.Count > 0 || deadEntries is { Count: > 0 }))
         {
             ApplyChanges();
+        }
+    }
+
+    /// <summary>
+    /// The listener list of a name. The list last delivered to is remembered by the name's reference: a message
+    /// sent again and again under one name string skips the hash of the name. Lists are only dropped all at once.
+    /// </summary>
+    private List<IMsgHandler>? Find(string name)
+    {
+        if (lastList != null && ReferenceEquals(name, lastName))
+        {
+            return lastList;
+        }
+
+        if (!map.TryGetValue(name, out var list))
+        {
+            return null;
+        }
+
+        lastName = name;
+        lastList = list;
+        return list;
+    }
+
+    // Walked in place by index (no copy: this runs for every message); the length is read at every step because
+    // a handler may clear the lists. Kept apart from the try block of the delivery so that its index and entry
+    // stay in registers.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Walk(List<IMsgHandler> list, MsgData msg)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var entry = list[i];
+            if (entry != null && !entry.Execute(msg))
+            {
+                if (changeLock == 1)
+                {
+                    list.RemoveAt(i);
+                    i--;
+                }
+                else
+                {
+                    // An outer walk may be walking this list: removing here would shift its entries.
+                    (deadEntries ??= []).Add((list, entry));
+                }
+            }
+
+            if (isCancel)
+            {
+                break;
+            }
         }
     }
 

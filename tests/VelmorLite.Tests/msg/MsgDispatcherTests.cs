@@ -276,6 +276,23 @@ public class MsgDispatcherTests
         Assert.Empty(calls);
     }
 
+    [Fact]
+    public void SendAfterClearingAndReRegistering_ReachesTheNewListenersUnderTheSameNameString()
+    {
+        // The dispatcher remembers the list it last delivered to by the name's reference.
+        const string name = "M";
+        dispatcher.AddListener(name, Record("old"));
+        dispatcher.SendMsg(name);
+        dispatcher.ClearAllListener();
+        dispatcher.AddListener(name, Record("new"));
+        dispatcher.SendMsg(name);
+        dispatcher.SendMsg(new string(name.AsSpan()));
+        dispatcher.RemoveListener(name);
+        dispatcher.SendMsg(name);
+
+        Assert.Equal(["old", "new", "new"], calls);
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void AddDeadWeakListener(MsgDispatcher target, string name) =>
         target.AddListener(name, new Owner([]).Handle, true);
