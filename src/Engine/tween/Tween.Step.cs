@@ -33,10 +33,14 @@ public abstract partial class Tween
         finished = false;
         if (!steady)
         {
-            if (!Unsteady(ref delta))
+            // The delta left after a delay comes back apart: passing the delta by reference would keep it out of
+            // a register on every advance.
+            if (!Unsteady(delta, out var moved))
             {
                 return false;
             }
+
+            delta = moved;
         }
         else if (targetObject is { IsDestroyed: true })
         {
@@ -49,7 +53,8 @@ public abstract partial class Tween
         if (duration <= 0f)
         {
             elapsed += delta;
-            progress = Instant(out finished);
+            progress = Instant();
+            finished = Loops >= 0;
             return true;
         }
 
@@ -101,8 +106,9 @@ public abstract partial class Tween
 
     // The checks of a tween that is not steady, in the order a frame meets them; true when it moves this frame.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private bool Unsteady(ref float delta)
+    private bool Unsteady(float delta, out float moved)
     {
+        moved = delta;
         if (!isActive || paused)
         {
             return false;
@@ -122,7 +128,7 @@ public abstract partial class Tween
                 return false;
             }
 
-            delta = -delayLeft;
+            moved = -delayLeft;
             delayLeft = 0f;
             Refresh();
         }
@@ -144,12 +150,11 @@ public abstract partial class Tween
         return e;
     }
 
-    // A tween without duration ends its round on every advance.
+    // A tween without duration ends its round on every advance (the last one, unless it loops endlessly).
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private float Instant(out bool finished)
+    private float Instant()
     {
         CompletedLoops = Loops < 0 ? CompletedLoops + 1 : Loops;
-        finished = Loops >= 0;
         return FinalProgress();
     }
 }

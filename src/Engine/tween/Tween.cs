@@ -131,6 +131,9 @@ public abstract partial class Tween
     /// <summary>Jumps to the end value and completes (the same as <c>Kill(true)</c>).</summary>
     public void Complete() => Kill(complete: true);
 
+    /// <summary>The runner advancing this tween, told when it ends so that it drops the tween.</summary>
+    internal TweenRunner? Runner { get; set; }
+
     /// <summary>Reports a failed setter and drops the tween.</summary>
     internal void SetterFailed(Exception e) => Fail("setter", e);
 
@@ -211,6 +214,7 @@ public abstract partial class Tween
 
         isActive = false;
         Refresh();
+        Runner?.Finished();
         var k = onKill;
         onKill = null;
         if (k != null)

@@ -6,8 +6,8 @@ namespace Engine.Tweening;
 
 /// <summary>
 /// The tweens of one host, advanced in the frame's tween phase by the scaled frame delta, in the order they were
-/// made. They sit in a dense array walked once per frame; finished tweens are squeezed out in order afterwards,
-/// only on frames where one finished.
+/// made. They sit in a dense array walked once per frame; a tween that ends tells its runner, and the finished
+/// ones are squeezed out in order after a walk, only when one has ended since the last time.
 /// </summary>
 internal sealed class TweenRunner : IHostService
 {
@@ -15,6 +15,7 @@ internal sealed class TweenRunner : IHostService
     private Tween[] tweens = new Tween[16];
     private int count;
     private bool ticking;
+    private bool anyFinished;
 
     // The index the walk is at, for the report of a setter that threw.
     private int walking;
@@ -42,6 +43,8 @@ internal sealed class TweenRunner : IHostService
 
     public void Add(Tween t)
     {
+        t.Runner = this;
+
         // Tweens made by tween callbacks join from the next frame on.
         if (ticking)
         {
@@ -62,9 +65,11 @@ internal sealed class TweenRunner : IHostService
         return all;
     }
 
+    /// <summary>Called by a tween of this runner when it completes or is killed.</summary>
+    public void Finished() => anyFinished = true;
+
     private void Tick(float delta)
     {
-        var inactive = false;
         ticking = true;
         try
         {
@@ -73,7 +78,7 @@ internal sealed class TweenRunner : IHostService
             {
                 try
                 {
-                    inactive |= Walk(from, delta);
+                    Walk(from, delta);
                     break;
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
@@ -81,7 +86,6 @@ internal sealed class TweenRunner : IHostService
                     // Only a setter throws out of an advance (the start and the callbacks are guarded inside):
                     // the tween is reported and dropped, and the walk goes on after it.
                     tweens[walking].SetterFailed(e);
-                    inactive = true;
                     from = walking + 1;
                 }
             }
@@ -91,16 +95,20 @@ internal sealed class TweenRunner : IHostService
             ticking = false;
         }
 
-        if (inactive)
+        if (anyFinished)
         {
             RemoveInactive();
         }
 
         if (added.Count > 0)
         {
+            // One made and killed in the same frame has nothing left to do.
             foreach (var t in added)
             {
-                Append(t);
+                if (t.IsActive)
+                {
+                    Append(t);
+                }
             }
 
             added.Clear();
@@ -108,31 +116,27 @@ internal sealed class TweenRunner : IHostService
     }
 
     /// <summary>
-    /// Advances the tweens from <paramref name="from"/> on; true when one of them is inactive afterwards. The
-    /// walk does nothing but advance: callbacks may kill any tween, before or after the current one, and new
-    /// tweens wait in the added list, so the array holds still under it. It has no try block (the caller
-    /// resumes it after a throwing setter), so its index and flag stay in registers.
+    /// Advances the tweens from <paramref name="from"/> on. The walk does nothing but advance: callbacks may kill
+    /// any tween, before or after the current one, and new tweens wait in the added list, so the array holds
+    /// still under it. It has no try block (the caller resumes it after a throwing setter), so its locals stay
+    /// in registers.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private bool Walk(int from, float delta)
+    private void Walk(int from, float delta)
     {
-        var inactive = false;
         var all = tweens;
         var n = count;
         for (var i = from; i < n; i++)
         {
             walking = i;
-            var t = all[i];
-            t.Advance(delta);
-            inactive |= !t.IsActive;
+            all[i].Advance(delta);
         }
-
-        return inactive;
     }
 
     // Keeps the order: tweens are set, and their callbacks run, in the order they were made.
     private void RemoveInactive()
     {
+        anyFinished = false;
         var kept = 0;
         for (var i = 0; i < count; i++)
         {

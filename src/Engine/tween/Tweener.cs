@@ -33,7 +33,9 @@ public sealed class Tweener<T> : Tween
     {
         if (Step(delta, out var progress, out var finished))
         {
-            setter(TweenLerp.Lerp(start, end, Eased(progress)));
+            // Eased first: nothing of the value is live across the ease's call, so nothing is spilled around it.
+            var eased = Eased(progress);
+            setter(TweenLerp.Lerp(start, end, eased));
             AfterSet(finished);
         }
     }
