@@ -28,20 +28,32 @@ internal sealed class BoundWeakMsgHandler : IMsgHandler
 
     public bool Execute(MsgData msg)
     {
+        try
+        {
+            return Deliver(msg);
+        }
+        catch (Exception ex)
+        {
+            Report(ex);
+            return true;
+        }
+    }
+
+    /// <summary>Logs a failure of a handler's call as every weak entry logs it.</summary>
+    internal static void Report(Exception ex) => Log.Error(ErrorText, ex);
+
+    /// <summary>
+    /// <see cref="Execute"/> without its guard, for the dispatcher's walk, which catches what the call throws and
+    /// reports it through <see cref="Report"/>: without a try block the call is inlined into the walk.
+    /// </summary>
+    internal bool Deliver(MsgData msg)
+    {
         if (!target.TryGetTarget(out var owner))
         {
             return false;
         }
 
-        try
-        {
-            call(owner, msg);
-        }
-        catch (Exception ex)
-        {
-            Log.Error(ErrorText, ex);
-        }
-
+        call(owner, msg);
         return true;
     }
 

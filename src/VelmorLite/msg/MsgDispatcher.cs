@@ -24,6 +24,12 @@ public class MsgDispatcher : IDisposable
     /// <summary>Dead weak entries met by a nested delivery, removed once the outermost one has ended.</summary>
     private List<(List<IMsgHandler> List, IMsgHandler Entry)>? deadEntries;
 
+    /// <summary>
+    /// Where the innermost walk is: the index of the entry being called, or its complement (below 0) while a
+    /// bound weak entry is called, whose failure the walk itself reports (see WalkGuarded).
+    /// </summary>
+    private int walkAt;
+
     // The name and list of the last delivery (see Find).
     private string? lastName;
     private List<IMsgHandler>? lastList;
@@ -144,18 +150,20 @@ public class MsgDispatcher : IDisposable
     {
         changeLock++;
         var outerCancel = isCancel;
+        var outerWalkAt = walkAt;
         try
         {
             var list = Find(name);
             if (list != null)
             {
                 isCancel = false;
-                Walk(list, msg);
+                WalkGuarded(list, msg);
             }
         }
         finally
         {
             isCancel = outerCancel;
+            walkAt = outerWalkAt;
             changeLock--;
         }
 
@@ -186,16 +194,63 @@ public class MsgDispatcher : IDisposable
         return list;
     }
 
-    // Walked in place by index (no copy: this runs for every message); the length is read at every step because
-    // a handler may clear the lists. Kept apart from the try block of the delivery so that its index and entry
-    // stay in registers.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private void Walk(List<IMsgHandler> list, MsgData msg)
+    /// <summary>
+    /// Runs the walk and catches what a weak entry bound to a compiled caller throws: such an entry is called
+    /// without a try block of its own, so that its call is inlined into the walk. The failure is logged as the
+    /// entry itself would log it, and the walk goes on after the entry. What any other entry lets out goes on
+    /// up, as it always did. The catch (not a filter) runs after the finally blocks of nested deliveries have
+    /// put back the position of this walk.
+    /// </summary>
+    private void WalkGuarded(List<IMsgHandler> list, MsgData msg)
     {
-        for (var i = 0; i < list.Count; i++)
+        var from = 0;
+        while (true)
+        {
+            walkAt = 0;
+            try
+            {
+                Walk(list, msg, from);
+                return;
+            }
+            catch (Exception ex)
+            {
+                if (walkAt >= 0)
+                {
+                    throw;
+                }
+
+                BoundWeakMsgHandler.Report(ex);
+                if (isCancel)
+                {
+                    return;
+                }
+
+                from = ~walkAt + 1;
+            }
+        }
+    }
+
+    // Walked in place by index (no copy: this runs for every message); the length is read at every step because
+    // a handler may clear the lists. No try block here, so the index and the entry stay in registers.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Walk(List<IMsgHandler> list, MsgData msg, int from)
+    {
+        for (var i = from; i < list.Count; i++)
         {
             var entry = list[i];
-            if (entry != null && !entry.Execute(msg))
+            bool alive;
+            if (entry is BoundWeakMsgHandler bound)
+            {
+                walkAt = ~i;
+                alive = bound.Deliver(msg);
+            }
+            else
+            {
+                walkAt = i;
+                alive = entry == null || entry.Execute(msg);
+            }
+
+            if (!alive)
             {
                 if (changeLock == 1)
                 {
@@ -205,7 +260,7 @@ public class MsgDispatcher : IDisposable
                 else
                 {
                     // An outer walk may be walking this list: removing here would shift its entries.
-                    (deadEntries ??= []).Add((list, entry));
+                    (deadEntries ??= []).Add((list, entry!));
                 }
             }
 
