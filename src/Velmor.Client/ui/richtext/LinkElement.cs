@@ -40,10 +40,22 @@ public sealed class LinkElement : ARichTextElement
         return string.Format(CultureInfo.InvariantCulture, "<color=#{0:X2}{1:X2}{2:X2}{3:X2}>", c.r, c.g, c.b, c.a) + _text + "</color>";
     }
 
+    // The same tag as makeText's, its hex digits written by hand: formatting four bytes costs more than the rest.
     private protected override void AppendReplacement(StringBuilder output, string input)
     {
         Color32 c = _linkColor;
-        output.Append(CultureInfo.InvariantCulture, $"<color=#{c.r:X2}{c.g:X2}{c.b:X2}{c.a:X2}>").Append(_text).Append("</color>");
+        output.Append("<color=#");
+        Hex(output, c.r);
+        Hex(output, c.g);
+        Hex(output, c.b);
+        Hex(output, c.a);
+        output.Append('>').Append(_text).Append("</color>");
+    }
+
+    private static void Hex(StringBuilder output, byte value)
+    {
+        const string digits = "0123456789ABCDEF";
+        output.Append(digits[value >> 4]).Append(digits[value & 0xF]);
     }
 
     public override void InitVertex(UiMeshBuilder toFill)
