@@ -18,7 +18,8 @@ public sealed class LinkElement : ARichTextElement
     private readonly string _link;
     private readonly string _text;
     private readonly LinkParser _parser;
-    private readonly List<SceneObject> _borders = [];
+    // Made by the first render: most elements of a reparsed text are replaced before they are ever drawn.
+    private List<SceneObject>? _borders;
     private readonly Color _linkColor;
 
     public LinkElement(LinkParser parser, string link, string text, int inIndex, int inLength, Color color)
@@ -104,7 +105,7 @@ public sealed class LinkElement : ARichTextElement
             }
 
             var o = SceneObject.CreateUi("richtext_link_" + inIndex.ToString(CultureInfo.InvariantCulture), t);
-            _borders.Add(o);
+            (_borders ??= []).Add(o);
             var image = o.GetOrAddComponent<Image>();
             image.Color = _linkColor;
             o.Transform.LocalScale = Vector3.One;
@@ -127,6 +128,11 @@ public sealed class LinkElement : ARichTextElement
 
     public override void Destory()
     {
+        if (_borders == null)
+        {
+            return;
+        }
+
         foreach (var o in _borders)
         {
             EngineObject.Destroy(o);
