@@ -207,6 +207,15 @@ public sealed class RectPlacement : Transform
         }
 
         rectDirty = true;
+        if (OwnerOrNull is { } owner)
+        {
+            var components = owner.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                components[i].OnPlacementRectDirty();
+            }
+        }
+
         var children = ChildList;
         for (var i = 0; i < children.Count; i++)
         {

@@ -134,6 +134,11 @@ public sealed partial class SceneObject
         components.Add(c);
         if (c is Behaviour b)
         {
+            if (Transform is RectPlacement)
+            {
+                PlacementTree.Changed();
+            }
+
             EngineWorld.Current.RegisterBehaviour(b);
         }
     }

@@ -6,7 +6,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// Base of everything a canvas draws. A graphic keeps its last built mesh; the canvas rebuilds it in the
-/// frame's canvas phase only when it was marked dirty or its rectangle changed, by running
+/// frame's canvas phase only when it was marked dirty or its rectangle changed (both reach the canvas that lists
+/// it, so an unchanged graphic is not visited at all), by running
 /// <see cref="OnPopulateMesh"/> and then every active, enabled mesh modifier on the same object.
 /// </summary>
 public abstract class Graphic : Behaviour
@@ -32,6 +33,9 @@ public abstract class Graphic : Behaviour
 
     [NotCloned]
     private UiRenderState? renderState;
+
+    [NotCloned]
+    private Canvas? listedBy;
 
     /// <summary>The rectangle placement of the owner; a graphic must sit on a UI object.</summary>
     public RectPlacement RectPlacement => Owner.RectPlacement
@@ -105,6 +109,7 @@ public abstract class Graphic : Behaviour
         if (!rebuilding)
         {
             verticesDirty = true;
+            listedBy?.MarkDirty(this);
         }
     }
 
@@ -201,6 +206,19 @@ public abstract class Graphic : Behaviour
         SetVerticesDirty();
         return true;
     }
+
+    /// <summary>The root canvas whose drawing list holds this graphic (set and cleared by its walks), or null.</summary>
+    internal Canvas? ListedBy
+    {
+        get => listedBy;
+        set => listedBy = value;
+    }
+
+    /// <summary>Its render state's alpha or culling changed: whether it is drawn follows.</summary>
+    internal void OnRenderStateChanged() => listedBy?.MarkDirty(this);
+
+    /// <summary>The rectangle may have changed: the canvas compares it with the built one.</summary>
+    internal override void OnPlacementRectDirty() => listedBy?.MarkDirty(this);
 
     /// <summary>Whether the canvas must rebuild this graphic now (dirty, or its rectangle changed since the last build).</summary>
     internal virtual bool NeedsRebuild() =>
