@@ -310,7 +310,11 @@ public class CanvasDrawEquivalenceTests
                 case 5: rp.LocalEulerAngles = new Vector3(0f, 0f, r.Next(4) * 15f); return "rotate " + o.Name;
                 case 6 when g != null: g.Color = new Color32((byte)r.Next(256), (byte)r.Next(256), 9, (byte)(r.Next(3) * 127)); return "colour " + o.Name;
                 case 7 when g is Image image: image.Sprite = r.Next(4) == 0 ? null : Sprites[r.Next(Sprites.Length)]; image.Type = (ImageType)r.Next(2); return "sprite " + o.Name;
-                case 8 when g is Text text: text.Value = "t" + r.Next(1000).ToString(CultureInfo.InvariantCulture); text.FontSize = 8 + r.Next(3) * 4; return "text " + o.Name;
+                case 8 when g is Text text:
+                    text.Value = (r.Next(3) == 0 ? "<color=#FF000080>t</color>" : "t") + r.Next(1000).ToString(CultureInfo.InvariantCulture);
+                    text.FontSize = 8 + r.Next(3) * 4;
+                    text.Alignment = (TextAnchor)r.Next(9);
+                    return "text " + o.Name;
                 case 9 when g != null: g.Material = r.Next(2) == 0 ? OtherMaterial : null!; return "material " + o.Name;
                 case 10 when g != null: g.RenderState.Alpha = r.Next(3) * 0.5f; g.RenderState.CullTransparentMesh = r.Next(2) == 0; return "alpha " + o.Name;
                 case 11 when o.GetComponent<ShiftEffect>() is { } fx: fx.Shift = r.Next(5); fx.Graphic?.SetVerticesDirty(); return "effect " + o.Name;

@@ -74,8 +74,15 @@ public sealed class UiMeshBuilder
         UiVertex.Write(ref q[1], new Vector3(box.xMax, box.yMax), color, new Vector4(uv.xMax, uv.yMax, 0f, 0f), uv1);
         UiVertex.Write(ref q[2], new Vector3(box.xMax, box.yMin), color, new Vector4(uv.xMax, uv.yMin, 0f, 0f), uv1);
         UiVertex.Write(ref q[3], new Vector3(box.xMin, box.yMin), color, new Vector4(uv.xMin, uv.yMin, 0f, 0f), uv1);
-        AddTriangle(start, start + 1, start + 2);
-        AddTriangle(start + 2, start + 3, start);
+        var at = indices.Count;
+        CollectionsMarshal.SetCount(indices, at + 6);
+        var t = CollectionsMarshal.AsSpan(indices).Slice(at, 6);
+        t[0] = start;
+        t[1] = start + 1;
+        t[2] = start + 2;
+        t[3] = start + 2;
+        t[4] = start + 3;
+        t[5] = start;
     }
 
     /// <summary>Writes the mesh as a triangle stream: one vertex per triangle corner, in index order.</summary>
