@@ -70,10 +70,14 @@ public sealed class UiMeshBuilder
         var start = vertices.Count;
         CollectionsMarshal.SetCount(vertices, start + 4);
         var q = CollectionsMarshal.AsSpan(vertices).Slice(start, 4);
-        UiVertex.Write(ref q[0], new Vector3(box.xMin, box.yMax), color, new Vector4(uv.xMin, uv.yMax, 0f, 0f), uv1);
-        UiVertex.Write(ref q[1], new Vector3(box.xMax, box.yMax), color, new Vector4(uv.xMax, uv.yMax, 0f, 0f), uv1);
-        UiVertex.Write(ref q[2], new Vector3(box.xMax, box.yMin), color, new Vector4(uv.xMax, uv.yMin, 0f, 0f), uv1);
-        UiVertex.Write(ref q[3], new Vector3(box.xMin, box.yMin), color, new Vector4(uv.xMin, uv.yMin, 0f, 0f), uv1);
+
+        // Each edge once: the min/max of a rectangle are not free (they order the edges of negative sizes).
+        float x0 = box.xMin, x1 = box.xMax, y0 = box.yMin, y1 = box.yMax;
+        float u0 = uv.xMin, u1 = uv.xMax, v0 = uv.yMin, v1 = uv.yMax;
+        UiVertex.Write(ref q[0], new Vector3(x0, y1), color, new Vector4(u0, v1, 0f, 0f), uv1);
+        UiVertex.Write(ref q[1], new Vector3(x1, y1), color, new Vector4(u1, v1, 0f, 0f), uv1);
+        UiVertex.Write(ref q[2], new Vector3(x1, y0), color, new Vector4(u1, v0, 0f, 0f), uv1);
+        UiVertex.Write(ref q[3], new Vector3(x0, y0), color, new Vector4(u0, v0, 0f, 0f), uv1);
         var at = indices.Count;
         CollectionsMarshal.SetCount(indices, at + 6);
         var t = CollectionsMarshal.AsSpan(indices).Slice(at, 6);
