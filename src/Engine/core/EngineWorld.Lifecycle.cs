@@ -210,6 +210,7 @@ internal sealed partial class EngineWorld
         }
 
         o.ComponentList.Remove(c);
+        o.ComponentRemoved();
         c.IsDestroyed = true;
     }
 

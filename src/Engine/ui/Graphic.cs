@@ -37,6 +37,13 @@ public abstract class Graphic : Behaviour
     [NotCloned]
     private Canvas? listedBy;
 
+    // Whether the owner had a mesh modifier when its component list was last looked at (at its version).
+    [NotCloned]
+    private int modifierScanVersion = -1;
+
+    [NotCloned]
+    private bool hasModifiers;
+
     /// <summary>The rectangle placement of the owner; a graphic must sit on a UI object.</summary>
     public RectPlacement RectPlacement => Owner.RectPlacement
         ?? throw new InvalidOperationException("Graphic " + Owner.Name + " is not on a UI object");
@@ -133,8 +140,20 @@ public abstract class Graphic : Behaviour
             builtRect = Owner.RectPlacement?.Rect ?? default;
             built = true;
             OnPopulateMesh(builder);
-            var components = Owner.ComponentList;
-            for (var i = 0; i < components.Count; i++)
+            var owner = Owner;
+            var components = owner.ComponentList;
+            if (modifierScanVersion != owner.ComponentsVersion)
+            {
+                modifierScanVersion = owner.ComponentsVersion;
+                hasModifiers = false;
+                foreach (var c in components)
+                {
+                    hasModifiers |= c is IMeshModifier;
+                }
+            }
+
+            // Most graphics have no mesh effect: their rebuild does not look at the other components at all.
+            for (var i = 0; hasModifiers && i < components.Count; i++)
             {
                 var c = components[i];
                 if (c is IMeshModifier m && !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled))
