@@ -112,6 +112,23 @@ public class CanvasTests
     }
 
     [Fact]
+    public void MeshEffect_AddedOrRemovedAfterTheFirstBuild_ChangesTheMesh()
+    {
+        var f = new UiFixture();
+        var g = f.At("g", 10, 10, 10, 10).AddComponent<Image>();
+        f.Step();
+        Assert.Equal(new Color32(255, 255, 255, 255), g.Mesh.Vertices[0].color);
+
+        var effect = g.Owner.AddComponent<MarkEffect>();
+        f.Step();
+        Assert.Equal(new Color32(255, 0, 0, 255), g.Mesh.Vertices[0].color);
+
+        EngineObject.DestroyImmediate(effect);
+        f.Step();
+        Assert.Equal(new Color32(255, 255, 255, 255), g.Mesh.Vertices[0].color);
+    }
+
+    [Fact]
     public void TriangleStream_ReadsSixVerticesPerQuadAndCanBeWrittenBack()
     {
         var mesh = new UiMeshBuilder();
