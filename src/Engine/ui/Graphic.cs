@@ -26,6 +26,9 @@ public abstract class Graphic : Behaviour
     private bool rebuilding;
 
     [NotCloned]
+    private int rebuildDepth;
+
+    [NotCloned]
     private bool built;
 
     [NotCloned]
@@ -133,6 +136,12 @@ public abstract class Graphic : Behaviour
     public void Rebuild()
     {
         var builder = BuilderPool.Rent();
+
+        // A rebuild started from inside this graphic's own population copies, so it cannot clear the spare
+        // streams the outer one is writing.
+        var inPlace = rebuildDepth == 0;
+        var own = inPlace ? builder.BeginSpare(mesh) : default;
+        rebuildDepth++;
         rebuilding = true;
         try
         {
@@ -162,11 +171,24 @@ public abstract class Graphic : Behaviour
                 }
             }
 
-            builder.FillMesh(mesh, MainTexture);
+            if (inPlace)
+            {
+                mesh.ShowSpare(MainTexture);
+            }
+            else
+            {
+                builder.FillMesh(mesh, MainTexture);
+            }
         }
         finally
         {
             rebuilding = false;
+            rebuildDepth--;
+            if (inPlace)
+            {
+                builder.EndSpare(own);
+            }
+
             BuilderPool.Return(builder);
         }
     }

@@ -10,8 +10,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed class UiMeshBuilder
 {
-    private readonly List<UiVertex> vertices = [];
-    private readonly List<int> indices = [];
+    private List<UiVertex> vertices = [];
+    private List<int> indices = [];
 
     public int VertexCount => vertices.Count;
 
@@ -111,6 +111,19 @@ public sealed class UiMeshBuilder
             AddTriangle(start + i, start + i + 1, start + i + 2);
         }
     }
+
+    /// <summary>
+    /// Writes into <paramref name="mesh"/>'s spare streams until <see cref="EndSpare"/>, so the finished streams
+    /// become the mesh without a copy. Returns this builder's own lists, which <see cref="EndSpare"/> gives back.
+    /// </summary>
+    internal (List<UiVertex> Vertices, List<int> Indices) BeginSpare(UiMesh mesh)
+    {
+        var own = (vertices, indices);
+        (vertices, indices) = mesh.Spare();
+        return own;
+    }
+
+    internal void EndSpare((List<UiVertex> Vertices, List<int> Indices) own) => (vertices, indices) = own;
 
     /// <summary>Writes the streams into <paramref name="mesh"/>.</summary>
     public void FillMesh(UiMesh mesh, IUiTexture? texture)
