@@ -168,7 +168,7 @@ public class CanvasDrawEquivalenceTests
                         Bits(sb, clip.x, clip.y, clip.width, clip.height);
                     }
 
-                    sb.Append(" tex ").Append(mesh.Texture == null ? "-" : RuntimeHelpers(mesh.Texture));
+                    sb.Append(" tex ").Append(mesh.Texture == null ? "-" : Identity(mesh.Texture));
                     sb.Append(" mat ").Append(ReferenceEquals(g.Material, Material.DefaultUI) ? "default" : "other");
                     g.GetWorldAxes(out var o, out var ax, out var ay);
                     var az = g.Transform.TransformPoint(Vector3.Forward) - o;
@@ -195,7 +195,7 @@ public class CanvasDrawEquivalenceTests
         return sb.ToString();
     }
 
-    private static string RuntimeHelpers(object o) =>
+    private static string Identity(object o) =>
         System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o).ToString(CultureInfo.InvariantCulture);
 
     private static void Bits(StringBuilder sb, params float[] values)
