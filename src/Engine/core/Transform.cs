@@ -298,13 +298,31 @@ public class Transform : Component
         return Owner.SceneRecord.Roots;
     }
 
+    // A loop over an explicit stack: plain hierarchies (a 2D stage's node chain) can be far deeper than the
+    // call stack.
     private bool HasPlacementBelow()
     {
-        for (var i = 0; i < children.Count; i++)
+        if (children.Count == 0)
         {
-            if (children[i] is RectPlacement || children[i].HasPlacementBelow())
+            return false;
+        }
+
+        var open = new Stack<Transform>();
+        open.Push(this);
+        while (open.Count > 0)
+        {
+            var list = open.Pop().children;
+            for (var i = 0; i < list.Count; i++)
             {
-                return true;
+                if (list[i] is RectPlacement)
+                {
+                    return true;
+                }
+
+                if (list[i].children.Count > 0)
+                {
+                    open.Push(list[i]);
+                }
             }
         }
 
