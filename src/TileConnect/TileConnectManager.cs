@@ -186,7 +186,12 @@ public sealed partial class TileConnectManager
         return x + (y * item.maxx);
     }
 
-    internal void Console(string message) => Host.Console(message);
+    // A message during a run first accounts for the levels written so far, whose failures come before it.
+    internal void Console(string message)
+    {
+        TakeAllWrites();
+        Host.Console(message);
+    }
 
     // The tier of the current layout that holds cell (x, y), or null when there is no such cell.
     private TileConnectItem? CellTier(int tier, int x, int y)

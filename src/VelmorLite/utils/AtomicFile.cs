@@ -18,10 +18,18 @@ public static class AtomicFile
     {
         var target = Path.GetFullPath(path);
         var temp = TempPathFor(target);
+
+        // Without the flush nothing here needs the runtime's share-mode locks or move checks. Whatever the direct
+        // calls could not do is done again below, which reports the cause the way every other write does.
+        if (!durable && PosixFile.IsSupported && PosixFile.TryWriteAndRename(temp, target, bytes))
+        {
+            return;
+        }
+
         try
         {
-            // Open, write, (flush), close, rename: the folder is only made when the open finds it missing, and
-            // FileShare.ReadWrite keeps the runtime from taking an advisory lock the temporary file does not need.
+            // Open, write, (flush), close, rename: the folder is only made when the open finds it missing. The
+            // runtime still takes a shared advisory lock for any share mode on a local file system.
             using (var handle = OpenNew(temp))
             {
                 RandomAccess.Write(handle, bytes, 0);

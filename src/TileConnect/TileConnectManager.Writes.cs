@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.ExceptionServices;
+using System.Text.Json;
+
+namespace TileConnect;
+
+/// <summary>
+/// A run's level files: written on the writer's threads while the run goes on, and accounted for on the run's
+/// thread in level order (counts, the progress callback, failures and their messages), as a run writing one file
+/// after another would.
+/// </summary>
+public sealed partial class TileConnectManager
+{
+    // Set for the length of a generation run; without it (a level built outside a run) files are written in place.
+    private TileConnectLevelWriter? writer;
+
+    // Writes a generated or copied level. A number past 4000 that is also a base layout id (a run with more than
+    // 500 layouts) is not written, so the designer's layout survives. Numbers 1 .. 4000 belong to generated levels.
+    // The written action runs once the file is in place.
+    private void WriteLevel(int id, TileConnectMapData data, Action? written)
+    {
+        if (!MayWriteLevel(id))
+        {
+            return;
+        }
+
+        var start = Stopwatch.GetTimestamp();
+        byte[] bytes;
+        try
+        {
+            bytes = JsonSerializer.SerializeToUtf8Bytes(data, JsonOptions);
+        }
+        catch (NotSupportedException ex)
+        {
+            RunStats.WriteFailures++;
+            Console("Write file error : " + SavePath + MapFileName(id) + " (" + ex.Message + ")");
+            return;
+        }
+        finally
+        {
+            RunStats.WriteTime += Stopwatch.GetElapsedTime(start);
+        }
+
+        WriteLevelBytes(id, bytes, written);
+    }
+
+    private bool MayWriteLevel(int id)
+    {
+        if (!IsGeneratedId(id) && Index.customs_id_list.Contains(id))
+        {
+            RunStats.WriteFailures++;
+            Console("Level not written, its number is a base layout id : " + id.ToString(CultureInfo.InvariantCulture));
+            return false;
+        }
+
+        return true;
+    }
+
+    // Levels are written without a flush per file (durable false), here and by the writer: a killed run still
+    // leaves whole files only, a set lost to a power cut is made again from its seed, and 4,000 flushes would be
+    // most of the run.
+    private void WriteLevelBytes(int id, byte[] bytes, Action? written)
+    {
+        if (writer == null)
+        {
+            var start = Stopwatch.GetTimestamp();
+            var saved = SaveBytes(MapFileName(id), bytes, durable: false);
+            RunStats.WriteTime += Stopwatch.GetElapsedTime(start);
+            if (!saved)
+            {
+                RunStats.WriteFailures++;
+                return;
+            }
+
+            LevelSaved(id, bytes, written);
+            return;
+        }
+
+        writer.Add(id, SavePath + MapFileName(id), bytes, written);
+        while (writer.TryTakeDone(out var job))
+        {
+            Account(job);
+        }
+    }
+
+    // Accounts for every level handed to the writer up to and including <paramref name="id"/>, waiting for their
+    // writes. Called before anything that depends on them: reading a level back, a log line (so messages keep the
+    // order of a run that writes in place), the index.
+    private void TakeWritesThrough(int id)
+    {
+        if (writer == null || writer.Pending == 0 || writer.NextId > id)
+        {
+            return;
+        }
+
+        var start = Stopwatch.GetTimestamp();
+        while (writer.Pending > 0 && writer.NextId <= id)
+        {
+            Account(writer.TakeNext());
+        }
+
+        RunStats.WriteTime += Stopwatch.GetElapsedTime(start);
+    }
+
+    private void TakeAllWrites() => TakeWritesThrough(int.MaxValue);
+
+    private void Account(TileConnectLevelWriter.Job job)
+    {
+        if (job.Error is { } error)
+        {
+            if (!IsWriteError(error))
+            {
+                ExceptionDispatchInfo.Throw(error);
+            }
+
+            RunStats.WriteFailures++;
+            Host.Console("Write file error : " + job.Path + " (" + error.Message + ")");
+            return;
+        }
+
+        LevelSaved(job.Id, job.Bytes, job.Written);
+    }
+
+    private void LevelSaved(int id, byte[] bytes, Action? written)
+    {
+        if (runWrites != null)
+        {
+            runWrites[id] = bytes;
+        }
+
+        LevelWritten?.Invoke(id);
+        written?.Invoke();
+    }
+}
