@@ -130,6 +130,7 @@ public sealed partial class TileConnectManager
         }
 
         LevelWritten?.Invoke(id);
+        LevelBytesWritten?.Invoke(id, bytes);
         written?.Invoke();
     }
 }

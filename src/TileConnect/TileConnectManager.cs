@@ -73,6 +73,12 @@ public sealed partial class TileConnectManager
     /// <summary>Called with the level number after each level file a run writes (generated or copied).</summary>
     public Action<int>? LevelWritten { get; set; }
 
+    /// <summary>
+    /// Called with the level number and the file's bytes after each level file a run writes, for callers that would
+    /// otherwise read the files back. The array is the run's own and must not be changed.
+    /// </summary>
+    public Action<int, byte[]>? LevelBytesWritten { get; set; }
+
     /// <summary>Counts of the last generation run, and the check failures logged since.</summary>
     public TileConnectRunStats RunStats { get; private set; } = new();
 

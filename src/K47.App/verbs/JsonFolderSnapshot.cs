@@ -9,25 +9,75 @@ namespace K47.App;
 /// </summary>
 internal sealed class JsonFolderSnapshot
 {
+    // Reading thousands of small files is mostly waiting on system calls, which a few threads overlap.
+    private const int Readers = 4;
+
     private readonly Dictionary<string, (ulong Hash, DateTime Written)> files;
 
     private JsonFolderSnapshot(Dictionary<string, (ulong, DateTime)> files) => this.files = files;
 
-    public static JsonFolderSnapshot Take(string folder)
+    /// <summary>Every file of <paramref name="folder"/>, each read and hashed.</summary>
+    public static JsonFolderSnapshot Take(string folder) => Take(folder, null, null);
+
+    /// <summary>
+    /// The folder after a run. A file whose time <paramref name="before"/> already holds is not read again (its
+    /// hash only matters once it is written), nor is a file whose bytes the run reported in
+    /// <paramref name="written"/> by name; the rest are read.
+    /// </summary>
+    public static JsonFolderSnapshot Take(string folder, JsonFolderSnapshot? before, IReadOnlyDictionary<string, ulong>? written)
     {
         var files = new Dictionary<string, (ulong, DateTime)>(StringComparer.Ordinal);
-        if (Directory.Exists(folder))
+        if (!Directory.Exists(folder))
         {
-            foreach (var f in Directory.EnumerateFiles(folder))
+            return new JsonFolderSnapshot(files);
+        }
+
+        var toRead = new List<(string Name, string Path, DateTime Time)>();
+        foreach (var f in new DirectoryInfo(folder).EnumerateFiles())
+        {
+            DateTime time;
+            try
             {
-                try
-                {
-                    files[Path.GetFileName(f)] = (XxHash64.HashToUInt64(File.ReadAllBytes(f)), File.GetLastWriteTimeUtc(f));
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    _ = e;
-                }
+                time = f.LastWriteTimeUtc;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+
+            if (before != null && before.files.TryGetValue(f.Name, out var old) && old.Written == time)
+            {
+                files[f.Name] = old;
+            }
+            else if (written != null && written.TryGetValue(f.Name, out var hash))
+            {
+                files[f.Name] = (hash, time);
+            }
+            else
+            {
+                toRead.Add((f.Name, f.FullName, time));
+            }
+        }
+
+        var hashes = new ulong?[toRead.Count];
+        Parallel.For(0, toRead.Count, new ParallelOptions { MaxDegreeOfParallelism = Readers }, i =>
+        {
+            try
+            {
+                hashes[i] = XxHash64.HashToUInt64(File.ReadAllBytes(toRead[i].Path));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A file that vanished or cannot be read is left out, as if it were not there.
+                _ = e;
+            }
+        });
+
+        for (var i = 0; i < toRead.Count; i++)
+        {
+            if (hashes[i] is ulong hash)
+            {
+                files[toRead[i].Name] = (hash, toRead[i].Time);
             }
         }
 

@@ -45,6 +45,23 @@ public sealed class GenerateVerbOutputTests : IDisposable
         Assert.Contains("Files written: 4001 (0 new or changed, 4001 unchanged); 36 files in the folder left as they were", second, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void SecondRun_CountsAHandEditedLevelAsChanged_AndLeavesOtherFilesOut()
+    {
+        var layouts = FindLayouts();
+        var data = dir.File("out");
+        Run(layouts, data, 47);
+        var levels = Path.Combine(data, "Tools", "TileConnect", "Jsons");
+        var level5 = Path.Combine(levels, "tileconnect_levels_5.json");
+        File.WriteAllText(level5, File.ReadAllText(level5).Replace("true", "false", StringComparison.Ordinal));
+        File.WriteAllText(Path.Combine(levels, "notes.txt"), "kept");
+
+        var (_, second) = Run(layouts, data, 47);
+
+        Assert.Contains("Files written: 4001 (1 new or changed, 4000 unchanged); 37 files in the folder left as they were", second, StringComparison.Ordinal);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(levels, "notes.txt")));
+    }
+
     private static (int Code, string Output) Run(string layouts, string data, int seed)
     {
         using var output = new StringWriter();
