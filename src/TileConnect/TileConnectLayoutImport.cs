@@ -12,6 +12,9 @@ public sealed class TileConnectLayoutImport
     private const string Prefix = TileConnectManager.mapname + "_";
     private const string Suffix = ".json";
 
+    // Imported layouts whose ids the index file does not list yet.
+    private int newlyListed;
+
     private TileConnectLayoutImport(string folder) => Folder = folder;
 
     public string Folder { get; }
@@ -48,6 +51,14 @@ public sealed class TileConnectLayoutImport
         {
             result.Found++;
             result.ImportOne(manager, id, path);
+        }
+
+        // One index write for the whole folder, flushed like every write of it. Layouts it fails to list count as
+        // failed, as they would had each written the index itself.
+        if (result.newlyListed > 0 && !manager.SaveMumDataJson())
+        {
+            result.Failed += result.newlyListed;
+            result.Imported -= result.newlyListed;
         }
 
         manager.cur_id = keepId;
@@ -105,9 +116,11 @@ public sealed class TileConnectLayoutImport
 
         manager.cur_id = id;
         manager.cur_data = data;
-        if (manager.SaveMapDataJson())
+        var listed = manager.CustomsIdList.Contains(id);
+        if (manager.SaveMapDataJson(writeIndex: false))
         {
             Imported++;
+            newlyListed += listed ? 0 : 1;
         }
         else
         {

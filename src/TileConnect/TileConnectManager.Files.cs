@@ -138,7 +138,12 @@ public sealed partial class TileConnectManager
     /// Stores the current layout as base layout <c>cur_id</c> and lists it in the index. Ids 1 .. 4000 are refused:
     /// the next generation run would overwrite such a layout with a generated level.
     /// </summary>
-    public bool SaveMapDataJson()
+    public bool SaveMapDataJson() => SaveMapDataJson(writeIndex: true);
+
+    // With writeIndex false a new id is listed in the index in memory only: a caller storing a batch of layouts
+    // writes the index once at its end (a batch cut short leaves stored layouts that the index does not list yet,
+    // which the next import stores again).
+    internal bool SaveMapDataJson(bool writeIndex)
     {
         if (cur_data == null)
         {
@@ -162,7 +167,7 @@ public sealed partial class TileConnectManager
         {
             ids.Add(cur_id);
             ids.Sort();
-            return SaveMumDataJson();
+            return !writeIndex || SaveMumDataJson();
         }
 
         return true;
