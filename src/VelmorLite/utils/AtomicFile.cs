@@ -17,15 +17,15 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool durable = true)
     {
         var target = Path.GetFullPath(path);
-        var temp = TempPathFor(target);
 
         // Without the flush nothing here needs the runtime's share-mode locks or move checks. Whatever the direct
         // calls could not do is done again below, which reports the cause the way every other write does.
-        if (!durable && PosixFile.IsSupported && PosixFile.TryWriteAndRename(temp, target, bytes))
+        if (!durable && PosixFile.IsSupported && PosixFile.TryWriteAndRename(target, bytes))
         {
             return;
         }
 
+        var temp = TempPathFor(target);
         try
         {
             // Open, write, (flush), close, rename: the folder is only made when the open finds it missing. The

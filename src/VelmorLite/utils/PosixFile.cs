@@ -41,33 +41,34 @@ internal static partial class PosixFile
 
     private static volatile bool unnamedUnavailable = UnnamedFlag == 0;
 
+    /// <summary>False once a folder's file system refused unnamed files; later writes take a temporary name.</summary>
+    internal static bool UnnamedAvailable => !unnamedUnavailable;
+
     public static bool IsSupported { get; } = OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture is Architecture.X64 or Architecture.X86 or Architecture.Arm64 or Architecture.Arm;
 
     /// <summary>
-    /// Puts <paramref name="bytes"/> in place as the whole content of <paramref name="target"/>, creating its folder
-    /// when missing; <paramref name="temp"/> is the name a temporary file may take beside it. False, with no
-    /// temporary file left, when any step failed.
+    /// Puts <paramref name="bytes"/> in place as the whole content of <paramref name="target"/> (a full path),
+    /// creating its folder when missing. False, with no temporary file left, when any step failed.
     /// </summary>
-    public static bool TryWriteAndRename(string temp, string target, ReadOnlySpan<byte> bytes) =>
-        TryWriteAndRename(temp, target, bytes, unnamed: true);
+    public static bool TryWriteAndRename(string target, ReadOnlySpan<byte> bytes) => TryWriteAndRename(target, bytes, unnamed: true);
 
-    /// <summary>As above; <paramref name="unnamed"/> false always takes the temporary name (for tests of that way).</summary>
-    internal static bool TryWriteAndRename(string temp, string target, ReadOnlySpan<byte> bytes, bool unnamed)
+    /// <summary>As above; <paramref name="unnamed"/> false always takes a temporary name (for tests of that way).</summary>
+    internal static bool TryWriteAndRename(string target, ReadOnlySpan<byte> bytes, bool unnamed)
     {
         if (unnamed && !unnamedUnavailable)
         {
-            var placed = TryWriteUnnamed(temp, target, bytes);
+            var placed = TryWriteUnnamed(target, bytes);
             if (placed != null)
             {
                 return placed.Value;
             }
         }
 
-        return TryWriteNamed(temp, target, bytes);
+        return TryWriteNamed(AtomicFile.TempPathFor(target), target, bytes);
     }
 
     // True or false when the unnamed file was made; null when this folder's file system cannot make one.
-    private static bool? TryWriteUnnamed(string temp, string target, ReadOnlySpan<byte> bytes)
+    private static bool? TryWriteUnnamed(string target, ReadOnlySpan<byte> bytes)
     {
         var folder = Path.GetDirectoryName(target)!;
         var fd = Open(folder, OWronly | UnnamedFlag | OCloexec);
@@ -112,7 +113,8 @@ internal static partial class PosixFile
             return null;
         }
 
-        // A file to replace: linked under the temporary name first, then moved over it in one step.
+        // A file to replace: linked under a temporary name first, then moved over it in one step.
+        var temp = AtomicFile.TempPathFor(target);
         var linked = Link(AtFdCwd, self, AtFdCwd, temp, AtSymlinkFollow) == 0;
         if (Close(fd) != 0)
         {
