@@ -9,8 +9,10 @@ namespace K47.App;
 /// </summary>
 internal sealed class JsonFolderSnapshot
 {
-    // Reading thousands of small files is mostly waiting on system calls, which a few threads overlap.
+    // Reading thousands of small files is mostly waiting on system calls, which a few threads overlap; for a
+    // few dozen, starting the threads costs more than it saves.
     private const int Readers = 4;
+    private const int ReadAloneBelow = 256;
 
     private readonly Dictionary<string, (ulong Hash, DateTime Written)> files;
 
@@ -60,7 +62,8 @@ internal sealed class JsonFolderSnapshot
         }
 
         var hashes = new ulong?[toRead.Count];
-        Parallel.For(0, toRead.Count, new ParallelOptions { MaxDegreeOfParallelism = Readers }, i =>
+        var readers = toRead.Count < ReadAloneBelow ? 1 : Readers;
+        Parallel.For(0, toRead.Count, new ParallelOptions { MaxDegreeOfParallelism = readers }, i =>
         {
             try
             {
