@@ -47,10 +47,24 @@ public sealed class TileConnectLayoutImport
         var result = new TileConnectLayoutImport(folder);
         var keepId = manager.cur_id;
         var keepData = manager.cur_data;
-        foreach (var (id, path) in LayoutFiles(folder))
+
+        // The layouts are written (and flushed) on worker threads while the next ones are read; the counts and
+        // messages come out in file order all the same.
+        var started = manager.BeginWrites();
+        try
         {
-            result.Found++;
-            result.ImportOne(manager, id, path);
+            foreach (var (id, path) in LayoutFiles(folder))
+            {
+                result.Found++;
+                result.ImportOne(manager, id, path);
+            }
+        }
+        finally
+        {
+            if (started)
+            {
+                manager.EndWrites();
+            }
         }
 
         // One index write for the whole folder, flushed like every write of it. Layouts it fails to list count as
@@ -117,14 +131,17 @@ public sealed class TileConnectLayoutImport
         manager.cur_id = id;
         manager.cur_data = data;
         var listed = manager.CustomsIdList.Contains(id);
-        if (manager.SaveMapDataJson(writeIndex: false))
+        manager.SaveLayout(ok =>
         {
-            Imported++;
-            newlyListed += listed ? 0 : 1;
-        }
-        else
-        {
-            Failed++;
-        }
+            if (ok)
+            {
+                Imported++;
+                newlyListed += listed ? 0 : 1;
+            }
+            else
+            {
+                Failed++;
+            }
+        });
     }
 }

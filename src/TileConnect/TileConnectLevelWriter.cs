@@ -4,11 +4,11 @@ using Velmor.Utils;
 namespace TileConnect;
 
 /// <summary>
-/// Writes a generation run's level files on a few worker threads while the run goes on, each file through its own
-/// temporary file and a move. Levels are handed in on the run's thread in level order and come back from
-/// <see cref="TryTakeDone"/> and <see cref="TakeNext"/> in that same order, so the run accounts for them exactly
-/// as if it had written them one after another. Made for one run and disposed at its end, which waits for the
-/// workers.
+/// Writes the files of a generation run or an import on a few worker threads while the caller goes on, each file
+/// whole through a temporary file and a move. Files are handed in on the caller's thread and come back from
+/// <see cref="TryTakeDone"/> and <see cref="TakeNext"/> in that same order, so the caller accounts for them
+/// exactly as if it had written them one after another. Made for one run or import and disposed at its end,
+/// which waits for the workers.
 /// </summary>
 internal sealed class TileConnectLevelWriter : IDisposable
 {
@@ -36,9 +36,14 @@ internal sealed class TileConnectLevelWriter : IDisposable
     /// <summary>The oldest level not yet taken back; only valid while <see cref="Pending"/> is above 0.</summary>
     public int NextId => inOrder.Peek().Id;
 
-    public void Add(int id, string path, byte[] bytes, Action? written)
+    /// <param name="id">Level or layout id; ids are handed in ascending.</param>
+    /// <param name="path">Full path of the file.</param>
+    /// <param name="bytes">Its whole content; the array must not change until the file is taken back.</param>
+    /// <param name="durable">Whether the bytes are flushed to disk before the move.</param>
+    /// <param name="done">The caller's accounting, with true when the file is in place.</param>
+    public void Add(int id, string path, byte[] bytes, bool durable, Action<bool> done)
     {
-        var job = new Job(id, path, bytes, written);
+        var job = new Job(id, path, bytes, durable, done);
         inOrder.Enqueue(job);
         queue.Add(job);
     }
@@ -54,7 +59,7 @@ internal sealed class TileConnectLevelWriter : IDisposable
 
         lock (gate)
         {
-            if (!inOrder.Peek().Done)
+            if (!inOrder.Peek().Finished)
             {
                 return false;
             }
@@ -70,7 +75,7 @@ internal sealed class TileConnectLevelWriter : IDisposable
         var job = inOrder.Dequeue();
         lock (gate)
         {
-            while (!job.Done)
+            while (!job.Finished)
             {
                 Monitor.Wait(gate);
             }
@@ -96,7 +101,7 @@ internal sealed class TileConnectLevelWriter : IDisposable
         {
             try
             {
-                AtomicFile.WriteAllBytes(job.Path, job.Bytes, durable: false);
+                AtomicFile.WriteAllBytes(job.Path, job.Bytes, job.Durable);
             }
             catch (Exception e)
             {
@@ -106,14 +111,14 @@ internal sealed class TileConnectLevelWriter : IDisposable
 
             lock (gate)
             {
-                job.Done = true;
+                job.Finished = true;
                 Monitor.PulseAll(gate);
             }
         }
     }
 
-    /// <summary>One level file: what to write, and once written how it went.</summary>
-    internal sealed class Job(int id, string path, byte[] bytes, Action? written)
+    /// <summary>One file: what to write, and once written how it went.</summary>
+    internal sealed class Job(int id, string path, byte[] bytes, bool durable, Action<bool> done)
     {
         public int Id { get; } = id;
 
@@ -121,11 +126,12 @@ internal sealed class TileConnectLevelWriter : IDisposable
 
         public byte[] Bytes { get; } = bytes;
 
-        /// <summary>The run's accounting for a level that was written.</summary>
-        public Action? Written { get; } = written;
+        public bool Durable { get; } = durable;
+
+        public Action<bool> Done { get; } = done;
 
         public Exception? Error { get; set; }
 
-        public bool Done { get; set; }
+        public bool Finished { get; set; }
     }
 }

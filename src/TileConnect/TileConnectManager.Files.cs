@@ -162,10 +162,16 @@ public sealed partial class TileConnectManager
             return false;
         }
 
+        return ListLayout(cur_id, writeIndex);
+    }
+
+    // Lists a stored layout in the index (kept ascending) and writes the index when asked and it changed.
+    private bool ListLayout(int id, bool writeIndex)
+    {
         var ids = Index.customs_id_list;
-        if (!ids.Contains(cur_id))
+        if (!ids.Contains(id))
         {
-            ids.Add(cur_id);
+            ids.Add(id);
             ids.Sort();
             return !writeIndex || SaveMumDataJson();
         }

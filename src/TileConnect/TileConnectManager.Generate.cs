@@ -24,15 +24,18 @@ public sealed partial class TileConnectManager
         have_num = 0;
 
         runWrites = [];
-        writer = new TileConnectLevelWriter();
+        var started = BeginWrites();
         try
         {
             Generate();
         }
         finally
         {
-            writer.Dispose();
-            writer = null;
+            if (started)
+            {
+                EndWrites();
+            }
+
             runWrites = null;
         }
 

@@ -6,14 +6,46 @@ using System.Text.Json;
 namespace TileConnect;
 
 /// <summary>
-/// A run's level files: written on the writer's threads while the run goes on, and accounted for on the run's
-/// thread in level order (counts, the progress callback, failures and their messages), as a run writing one file
-/// after another would.
+/// The files of a run or an import: written on the writer's threads while the caller goes on, and accounted for on
+/// the caller's thread in the order they were handed in (counts, the progress callback, failures and their
+/// messages), as writing one file after another would.
 /// </summary>
 public sealed partial class TileConnectManager
 {
-    // Set for the length of a generation run; without it (a level built outside a run) files are written in place.
+    // Set for the length of a generation run or an import; without it (a level built outside a run) files are
+    // written in place.
     private TileConnectLevelWriter? writer;
+
+    // Starts handing files to worker threads, false when they already are (the outer caller ends them); every
+    // file handed in is accounted for by EndWrites at the latest.
+    internal bool BeginWrites()
+    {
+        if (writer != null)
+        {
+            return false;
+        }
+
+        writer = new TileConnectLevelWriter();
+        return true;
+    }
+
+    internal void EndWrites()
+    {
+        if (writer == null)
+        {
+            return;
+        }
+
+        try
+        {
+            TakeAllWrites();
+        }
+        finally
+        {
+            writer.Dispose();
+            writer = null;
+        }
+    }
 
     // Writes a generated or copied level. A number past 4000 that is also a base layout id (a run with more than
     // 500 layouts) is not written, so the designer's layout survives. Numbers 1 .. 4000 belong to generated levels.
@@ -77,8 +109,58 @@ public sealed partial class TileConnectManager
             return;
         }
 
-        writer.Add(id, SavePath + MapFileName(id), bytes, written);
-        while (writer.TryTakeDone(out var job))
+        writer.Add(id, SavePath + MapFileName(id), bytes, durable: false, ok =>
+        {
+            if (ok)
+            {
+                LevelSaved(id, bytes, written);
+            }
+            else
+            {
+                RunStats.WriteFailures++;
+            }
+        });
+        TakeDoneWrites();
+    }
+
+    // Stores cur_data as base layout cur_id as SaveMapDataJson(writeIndex: false) does, on the writer's threads
+    // when there are any; done gets the outcome once the file is in place (or at once when it is refused).
+    internal void SaveLayout(Action<bool> done)
+    {
+        if (writer == null || cur_data == null || IsGeneratedId(cur_id))
+        {
+            done(SaveMapDataJson(writeIndex: false));
+            return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = JsonSerializer.SerializeToUtf8Bytes(cur_data, JsonOptions);
+        }
+        catch (NotSupportedException ex)
+        {
+            Console("Write file error : " + SavePath + MapFileName(cur_id) + " (" + ex.Message + ")");
+            done(false);
+            return;
+        }
+
+        var id = cur_id;
+        writer.Add(id, SavePath + MapFileName(id), bytes, durable: true, ok =>
+        {
+            if (ok)
+            {
+                ListLayout(id, writeIndex: false);
+            }
+
+            done(ok);
+        });
+        TakeDoneWrites();
+    }
+
+    private void TakeDoneWrites()
+    {
+        while (writer != null && writer.TryTakeDone(out var job))
         {
             Account(job);
         }
@@ -114,12 +196,12 @@ public sealed partial class TileConnectManager
                 ExceptionDispatchInfo.Throw(error);
             }
 
-            RunStats.WriteFailures++;
             Host.Console("Write file error : " + job.Path + " (" + error.Message + ")");
+            job.Done(false);
             return;
         }
 
-        LevelSaved(job.Id, job.Bytes, job.Written);
+        job.Done(true);
     }
 
     private void LevelSaved(int id, byte[] bytes, Action? written)
