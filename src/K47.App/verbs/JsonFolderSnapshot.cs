@@ -14,6 +14,8 @@ internal sealed class JsonFolderSnapshot
     private const int Readers = 4;
     private const int ReadAloneBelow = 256;
 
+    // Hash and last write time of each file by name. A file a run reported writing has the time DateTime.MaxValue,
+    // which no earlier snapshot holds, so it always counts as written.
     private readonly Dictionary<string, (ulong Hash, DateTime Written)> files;
 
     private JsonFolderSnapshot(Dictionary<string, (ulong, DateTime)> files) => this.files = files;
@@ -22,9 +24,10 @@ internal sealed class JsonFolderSnapshot
     public static JsonFolderSnapshot Take(string folder) => Take(folder, null, null);
 
     /// <summary>
-    /// The folder after a run. A file whose time <paramref name="before"/> already holds is not read again (its
-    /// hash only matters once it is written), nor is a file whose bytes the run reported in
-    /// <paramref name="written"/> by name; the rest are read.
+    /// The folder after a run. A file the run reported writing, with the hash of its bytes, in
+    /// <paramref name="written"/> by name counts as written without being looked at; a file whose time
+    /// <paramref name="before"/> already holds is not read again (its hash only matters once it is written); the
+    /// rest are read.
     /// </summary>
     public static JsonFolderSnapshot Take(string folder, JsonFolderSnapshot? before, IReadOnlyDictionary<string, ulong>? written)
     {
@@ -35,29 +38,32 @@ internal sealed class JsonFolderSnapshot
         }
 
         var toRead = new List<(string Name, string Path, DateTime Time)>();
-        foreach (var f in new DirectoryInfo(folder).EnumerateFiles())
+        foreach (var path in Directory.EnumerateFiles(folder))
         {
+            var name = Path.GetFileName(path);
+            if (written != null && written.TryGetValue(name, out var hash))
+            {
+                files[name] = (hash, DateTime.MaxValue);
+                continue;
+            }
+
             DateTime time;
             try
             {
-                time = f.LastWriteTimeUtc;
+                time = File.GetLastWriteTimeUtc(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 continue;
             }
 
-            if (before != null && before.files.TryGetValue(f.Name, out var old) && old.Written == time)
+            if (before != null && before.files.TryGetValue(name, out var old) && old.Written == time)
             {
-                files[f.Name] = old;
-            }
-            else if (written != null && written.TryGetValue(f.Name, out var hash))
-            {
-                files[f.Name] = (hash, time);
+                files[name] = old;
             }
             else
             {
-                toRead.Add((f.Name, f.FullName, time));
+                toRead.Add((name, path, time));
             }
         }
 
