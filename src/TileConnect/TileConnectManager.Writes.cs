@@ -166,7 +166,7 @@ public sealed partial class TileConnectManager
         }
     }
 
-    // Accounts for every level handed to the writer up to and including <paramref name="id"/>, waiting for their
+    // Accounts for every file handed to the writer up to and including the one of that id, waiting for their
     // writes. Called before anything that depends on them: reading a level back, a log line (so messages keep the
     // order of a run that writes in place), the index.
     private void TakeWritesThrough(int id)
