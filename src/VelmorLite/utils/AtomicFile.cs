@@ -12,7 +12,8 @@ public static class AtomicFile
     /// Writes the bytes as the new content of <paramref name="path"/>, creating its folder. With
     /// <paramref name="durable"/> false the bytes are not forced to disk before the move: the replacement is
     /// still whole-or-nothing for a killed process, only a power cut may lose it. For bulk output that can be made
-    /// again (a generated level set), where one flush per file would dominate the run.
+    /// again (a generated level set), where one flush per file would dominate the run. Such writes may run on
+    /// several threads at once; on Linux a new file then appears by linking a filled unnamed file into place.
     /// </summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool durable = true)
     {
