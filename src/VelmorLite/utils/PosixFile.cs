@@ -44,13 +44,31 @@ internal static partial class PosixFile
     /// <summary>False once a folder's file system refused unnamed files; later writes take a temporary name.</summary>
     internal static bool UnnamedAvailable => !unnamedUnavailable;
 
-    public static bool IsSupported { get; } = OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture is Architecture.X64 or Architecture.X86 or Architecture.Arm64 or Architecture.Arm;
+    private static volatile bool libraryMissing;
+
+    /// <summary>Whether the direct calls can be tried here (Linux on a known architecture, the C library found).</summary>
+    public static bool IsSupported => !libraryMissing && OnKnownLinux;
+
+    private static bool OnKnownLinux { get; } = OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture is Architecture.X64 or Architecture.X86 or Architecture.Arm64 or Architecture.Arm;
 
     /// <summary>
     /// Puts <paramref name="bytes"/> in place as the whole content of <paramref name="target"/> (a full path),
     /// creating its folder when missing. False, with no temporary file left, when any step failed.
     /// </summary>
-    public static bool TryWriteAndRename(string target, ReadOnlySpan<byte> bytes) => TryWriteAndRename(target, bytes, unnamed: true);
+    public static bool TryWriteAndRename(string target, ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            return TryWriteAndRename(target, bytes, unnamed: true);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A C library under another name (or without one of the calls): the first call fails before any file
+            // exists, and the runtime's way serves from now on.
+            libraryMissing = true;
+            return false;
+        }
+    }
 
     /// <summary>As above; <paramref name="unnamed"/> false always takes a temporary name (for tests of that way).</summary>
     internal static bool TryWriteAndRename(string target, ReadOnlySpan<byte> bytes, bool unnamed)
