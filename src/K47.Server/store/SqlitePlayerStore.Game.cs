@@ -5,8 +5,6 @@ namespace K47.Server;
 /// <summary>The game's progress in the embedded store: tool counts, hearts and the best stars per level.</summary>
 internal sealed partial class SqlitePlayerStore
 {
-    private const string Columns = "uuid, level, coins, undo, shuffle, hint, hearts, heart_at";
-
     public override T? Change<T>(string uuid, Func<Player, T> change)
         where T : class
     {
@@ -23,24 +21,30 @@ internal sealed partial class SqlitePlayerStore
         {
             try
             {
-                using var tx = connection.BeginTransaction();
-                var n = Execute(tx, "UPDATE players SET level = " + (star == null ? "$l" : "max(level, $l)") + ", coins = $c, undo = $un, shuffle = $sh, hint = $hi, hearts = $he, heart_at = $ha, updated = $n WHERE uuid = $u",
-                    ("$l", p.Level), ("$c", p.Coins), ("$un", p.Undo), ("$sh", p.Shuffle), ("$hi", p.Hint), ("$he", p.Hearts), ("$ha", p.HeartAt), ("$n", nowMs), ("$u", p.Uuid));
-                if (n != 1)
+                if (star is not { } s)
                 {
-                    return false;
+                    // One statement is its own transaction: no begin and commit around it.
+                    return sql.UpdatePlayer.Execute(p.Level, p.Coins, p.Undo, p.Shuffle, p.Hint, p.Hearts, p.HeartAt, nowMs, p.Uuid) == 1;
                 }
 
-                if (star is { } s)
+                sql.Begin.Execute();
+                try
                 {
-                    Execute(tx, """
-                        INSERT INTO stars (uuid, level, stars, best_ms) VALUES ($u, $l, $s, $m)
-                        ON CONFLICT (uuid, level) DO UPDATE SET stars = max(stars, excluded.stars), best_ms = min(best_ms, excluded.best_ms)
-                        """, ("$u", p.Uuid), ("$l", s.Level), ("$s", s.Stars), ("$m", s.Ms));
-                }
+                    if (sql.UpdatePlayerKeepLevel.Execute(p.Level, p.Coins, p.Undo, p.Shuffle, p.Hint, p.Hearts, p.HeartAt, nowMs, p.Uuid) != 1)
+                    {
+                        RollBack();
+                        return false;
+                    }
 
-                tx.Commit();
-                return true;
+                    sql.UpsertStar.Execute(p.Uuid, s.Level, s.Stars, s.Ms);
+                    sql.Commit.Execute();
+                    return true;
+                }
+                catch (SqliteException)
+                {
+                    RollBack();
+                    throw;
+                }
             }
             catch (SqliteException e)
             {
@@ -56,8 +60,7 @@ internal sealed partial class SqlitePlayerStore
         {
             try
             {
-                using var command = Command(null, "SELECT 1 FROM stars WHERE uuid = $u AND level = $l", [("$u", uuid), ("$l", level)]);
-                return command.ExecuteScalar() != null;
+                return sql.HasWon.Scalar(uuid, level) != null;
             }
             catch (SqliteException e)
             {
@@ -73,8 +76,7 @@ internal sealed partial class SqlitePlayerStore
         {
             try
             {
-                using var command = Command(null, "SELECT level, stars FROM stars WHERE uuid = $u AND level > 0 ORDER BY level", [("$u", uuid)]);
-                using var reader = command.ExecuteReader();
+                using var reader = sql.Stars.Read(uuid);
                 var rows = new List<(int, int)>();
                 while (reader.Read())
                 {

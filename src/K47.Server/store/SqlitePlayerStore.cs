@@ -4,25 +4,36 @@ namespace K47.Server;
 
 /// <summary>
 /// The embedded store: players, their stars per level and the requests seen within the stamp window, in one
-/// SQLite file of the server's data folder. One connection is held for the server's life and every call takes
-/// its lock: one instance serves the file, and a single writer keeps find-or-create and the replay check free of
-/// races without relying on database-level locking.
+/// SQLite file of the server's data folder. One connection is held for the server's life, its statements
+/// compiled once, and every call takes its lock: one instance serves the file, and a single writer keeps
+/// find-or-create and the replay check free of races without relying on database-level locking.
 /// </summary>
+/// <remarks>
+/// The file is in WAL mode with synchronous=NORMAL: a commit is in the operating system's hands before the
+/// call returns, so every acknowledged write survives the server process being killed; a power cut may lose
+/// the commits made since the last checkpoint, never the file's consistency.
+/// </remarks>
 internal sealed partial class SqlitePlayerStore : PlayerStore
 {
     public const string FileName = "players.db";
 
-    /// <summary>Most expired stamps one request removes.</summary>
+    /// <summary>Most expired stamps one purge removes.</summary>
     public const int StampPurgeBatch = 500;
 
     private readonly SqliteConnection connection;
+    private readonly SqliteStatements sql;
     private readonly Lock gate = new();
 
     private readonly ServerLog log;
 
-    private SqlitePlayerStore(SqliteConnection connection, ServerLog log)
+    // Expired stamps are removed at most once a second, unless the last batch came back full: the stamp window
+    // refuses them anyway, so a request need not pay for the ledger's upkeep.
+    private long nextPurgeAt;
+
+    private SqlitePlayerStore(SqliteConnection connection, SqliteStatements sql, ServerLog log)
     {
         this.connection = connection;
+        this.sql = sql;
         this.log = log;
     }
 
@@ -42,7 +53,7 @@ internal sealed partial class SqlitePlayerStore : PlayerStore
             connection.Open();
             Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;");
             SqliteMigrations.Apply(connection);
-            return new SqlitePlayerStore(connection, log);
+            return new SqlitePlayerStore(connection, new SqliteStatements(connection), log);
         }
         catch (SqliteException e)
         {
@@ -59,20 +70,34 @@ internal sealed partial class SqlitePlayerStore : PlayerStore
         {
             try
             {
-                using var tx = connection.BeginTransaction();
-                var player = account.Length > 0
-                    ? Query(tx, "SELECT " + Columns + " FROM players WHERE account = $a ORDER BY created LIMIT 1", ("$a", account))
-                    : Query(tx, "SELECT " + Columns + " FROM players WHERE account = '' AND guid = $g ORDER BY created LIMIT 1", ("$g", guid));
-                if (player == null)
+                var player = FindByIdentity(account, guid);
+                if (player != null)
                 {
-                    player = Player.New(Guid.NewGuid().ToString("N"));
-                    Execute(tx, "INSERT INTO players (uuid, account, guid, created, updated) VALUES ($u, $a, $g, $n, $n)",
-                        ("$u", player.Uuid), ("$a", account), ("$g", guid), ("$n", nowMs));
-                    created = true;
+                    return player;
                 }
 
-                tx.Commit();
-                return player;
+                // Looked up again inside the write transaction: another process on the file may have made the
+                // player since.
+                sql.Begin.Execute();
+                try
+                {
+                    player = FindByIdentity(account, guid);
+                    if (player == null)
+                    {
+                        player = Player.New(Guid.NewGuid().ToString("N"));
+                        sql.InsertPlayer.Execute(player.Uuid, account, guid, nowMs);
+                        created = true;
+                    }
+
+                    sql.Commit.Execute();
+                    return player;
+                }
+                catch (SqliteException)
+                {
+                    created = false;
+                    RollBack();
+                    throw;
+                }
             }
             catch (SqliteException e)
             {
@@ -88,7 +113,7 @@ internal sealed partial class SqlitePlayerStore : PlayerStore
         {
             try
             {
-                return Query(null, "SELECT " + Columns + " FROM players WHERE uuid = $u", ("$u", uuid));
+                return ReadPlayer(sql.FindByUuid, uuid);
             }
             catch (SqliteException e)
             {
@@ -104,13 +129,8 @@ internal sealed partial class SqlitePlayerStore : PlayerStore
         {
             try
             {
-                using var tx = connection.BeginTransaction();
-                // Old stamps go in bounded batches so one request never pays for a long backlog.
-                Execute(tx, "DELETE FROM used_requests WHERE rowid IN (SELECT rowid FROM used_requests WHERE t < $c LIMIT " + StampPurgeBatch + ")", ("$c", cutoff));
-                var added = Execute(tx, "INSERT INTO used_requests (id, t, digest) VALUES ($i, $t, $d) ON CONFLICT DO NOTHING",
-                    ("$i", id), ("$t", t), ("$d", digest)) == 1;
-                tx.Commit();
-                return added ? StampUse.Fresh : StampUse.Replayed;
+                PurgeStamps(cutoff);
+                return sql.InsertStamp.Execute(id, t, digest) == 1 ? StampUse.Fresh : StampUse.Replayed;
             }
             catch (SqliteException e)
             {
@@ -124,37 +144,9 @@ internal sealed partial class SqlitePlayerStore : PlayerStore
     {
         lock (gate)
         {
+            sql.Dispose();
             connection.Dispose();
         }
-    }
-
-    private Player? Query(SqliteTransaction? tx, string sql, params (string Name, object Value)[] args)
-    {
-        using var command = Command(tx, sql, args);
-        using var reader = command.ExecuteReader();
-        return reader.Read()
-            ? new Player(reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3), reader.GetInt32(4),
-                reader.GetInt32(5), reader.GetInt32(6), reader.GetInt64(7))
-            : null;
-    }
-
-    private int Execute(SqliteTransaction? tx, string sql, params (string Name, object Value)[] args)
-    {
-        using var command = Command(tx, sql, args);
-        return command.ExecuteNonQuery();
-    }
-
-    private SqliteCommand Command(SqliteTransaction? tx, string sql, (string Name, object Value)[] args)
-    {
-        var command = connection.CreateCommand();
-        command.Transaction = tx;
-        command.CommandText = sql;
-        foreach (var (name, value) in args)
-        {
-            command.Parameters.AddWithValue(name, value);
-        }
-
-        return command;
     }
 
     internal static void Execute(SqliteConnection connection, string sql)
@@ -162,5 +154,47 @@ internal sealed partial class SqlitePlayerStore : PlayerStore
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
+    }
+
+    /// <summary>Ends the open transaction, if the failure did not end it already, so the next call starts clean.</summary>
+    private void RollBack()
+    {
+        if (SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) != 0)
+        {
+            return;
+        }
+
+        try
+        {
+            sql.Rollback.Execute();
+        }
+        catch (SqliteException e)
+        {
+            log.Error("Player database error : rollback", e);
+        }
+    }
+
+    private Player? FindByIdentity(string account, string guid) =>
+        account.Length > 0 ? ReadPlayer(sql.FindByAccount, account) : ReadPlayer(sql.FindByGuid, guid);
+
+    private static Player? ReadPlayer(SqliteStatement statement, string key)
+    {
+        using var reader = statement.Read(key);
+        return reader.Read()
+            ? new Player(reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3), reader.GetInt32(4),
+                reader.GetInt32(5), reader.GetInt32(6), reader.GetInt64(7))
+            : null;
+    }
+
+    // Old stamps go in bounded batches so one request never pays for a long backlog.
+    private void PurgeStamps(long cutoff)
+    {
+        var now = Environment.TickCount64;
+        if (now < nextPurgeAt)
+        {
+            return;
+        }
+
+        nextPurgeAt = sql.PurgeStamps.Execute(cutoff) >= StampPurgeBatch ? 0 : now + 1000;
     }
 }
