@@ -23,26 +23,26 @@ internal sealed partial class SqlitePlayerStore
             {
                 if (star is not { } s)
                 {
-                    // One statement is its own transaction: no begin and commit around it.
+                    // One statement needs no savepoint: it is all or nothing by itself.
                     return sql.UpdatePlayer.Execute(p.Level, p.Coins, p.Undo, p.Shuffle, p.Hint, p.Hearts, p.HeartAt, nowMs, p.Uuid) == 1;
                 }
 
-                sql.Begin.Execute();
+                sql.Savepoint.Execute();
                 try
                 {
                     if (sql.UpdatePlayerKeepLevel.Execute(p.Level, p.Coins, p.Undo, p.Shuffle, p.Hint, p.Hearts, p.HeartAt, nowMs, p.Uuid) != 1)
                     {
-                        RollBack();
+                        UndoPart();
                         return false;
                     }
 
                     sql.UpsertStar.Execute(p.Uuid, s.Level, s.Stars, s.Ms);
-                    sql.Commit.Execute();
+                    sql.Release.Execute();
                     return true;
                 }
                 catch (SqliteException)
                 {
-                    RollBack();
+                    UndoPart();
                     throw;
                 }
             }

@@ -53,7 +53,9 @@ internal sealed partial class SqlitePlayerStore : PlayerStore
             connection.Open();
             Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;");
             SqliteMigrations.Apply(connection);
-            return new SqlitePlayerStore(connection, new SqliteStatements(connection), log);
+            var store = new SqlitePlayerStore(connection, new SqliteStatements(connection), log);
+            store.StartWriter();
+            return store;
         }
         catch (SqliteException e)
         {
@@ -76,9 +78,8 @@ internal sealed partial class SqlitePlayerStore : PlayerStore
                     return player;
                 }
 
-                // Looked up again inside the write transaction: another process on the file may have made the
-                // player since.
-                sql.Begin.Execute();
+                // Looked up again inside the write: another process on the file may have made the player since.
+                sql.Savepoint.Execute();
                 try
                 {
                     player = FindByIdentity(account, guid);
@@ -89,13 +90,13 @@ internal sealed partial class SqlitePlayerStore : PlayerStore
                         created = true;
                     }
 
-                    sql.Commit.Execute();
+                    sql.Release.Execute();
                     return player;
                 }
                 catch (SqliteException)
                 {
                     created = false;
-                    RollBack();
+                    UndoPart();
                     throw;
                 }
             }
@@ -142,6 +143,7 @@ internal sealed partial class SqlitePlayerStore : PlayerStore
 
     public override void Dispose()
     {
+        StopWriter();
         lock (gate)
         {
             sql.Dispose();
@@ -156,10 +158,13 @@ internal sealed partial class SqlitePlayerStore : PlayerStore
         command.ExecuteNonQuery();
     }
 
+    /// <summary>No transaction is open on the connection.</summary>
+    private bool Idle => SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) != 0;
+
     /// <summary>Ends the open transaction, if the failure did not end it already, so the next call starts clean.</summary>
     private void RollBack()
     {
-        if (SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) != 0)
+        if (Idle)
         {
             return;
         }
@@ -167,6 +172,25 @@ internal sealed partial class SqlitePlayerStore : PlayerStore
         try
         {
             sql.Rollback.Execute();
+        }
+        catch (SqliteException e)
+        {
+            log.Error("Player database error : rollback", e);
+        }
+    }
+
+    /// <summary>Undoes the open savepoint's writes and closes it; the request's transaction around it, if any, stays open.</summary>
+    private void UndoPart()
+    {
+        if (Idle)
+        {
+            return;
+        }
+
+        try
+        {
+            sql.RollbackToSavepoint.Execute();
+            sql.Release.Execute();
         }
         catch (SqliteException e)
         {

@@ -19,6 +19,9 @@ internal sealed class SqliteStatements : IDisposable
             Begin = Add(c, "BEGIN IMMEDIATE");
             Commit = Add(c, "COMMIT");
             Rollback = Add(c, "ROLLBACK");
+            Savepoint = Add(c, "SAVEPOINT part");
+            Release = Add(c, "RELEASE part");
+            RollbackToSavepoint = Add(c, "ROLLBACK TO part");
             FindByUuid = Add(c, "SELECT " + Columns + " FROM players WHERE uuid = $u", "$u");
             FindByAccount = Add(c, "SELECT " + Columns + " FROM players WHERE account = $a ORDER BY created LIMIT 1", "$a");
             FindByGuid = Add(c, "SELECT " + Columns + " FROM players WHERE account = '' AND guid = $g ORDER BY created LIMIT 1", "$g");
@@ -49,6 +52,13 @@ internal sealed class SqliteStatements : IDisposable
     public SqliteStatement Commit { get; }
 
     public SqliteStatement Rollback { get; }
+
+    /// <summary>Opens a part that is undone alone: inside a request's transaction, or as a transaction of its own outside one.</summary>
+    public SqliteStatement Savepoint { get; }
+
+    public SqliteStatement Release { get; }
+
+    public SqliteStatement RollbackToSavepoint { get; }
 
     public SqliteStatement FindByUuid { get; }
 
