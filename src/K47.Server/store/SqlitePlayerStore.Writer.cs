@@ -17,7 +17,6 @@ internal sealed partial class SqlitePlayerStore
     private readonly BlockingCollection<Job> jobs = [];
     private readonly List<Job> batch = new(MaxBatch);
     private Thread? writer;
-    private int stopped;
 
     public override Task<T?> RequestAsync<T>(Func<T> work)
         where T : class
@@ -50,11 +49,6 @@ internal sealed partial class SqlitePlayerStore
 
     private void StopWriter()
     {
-        if (Interlocked.Exchange(ref stopped, 1) != 0)
-        {
-            return;
-        }
-
         // The requests already taken are still run and answered; later ones are refused.
         jobs.CompleteAdding();
         writer?.Join();
@@ -67,6 +61,7 @@ internal sealed partial class SqlitePlayerStore
         {
             lock (gate)
             {
+                RestartLogIfWanted();
                 RunBatch(first);
             }
         }

@@ -29,6 +29,7 @@ internal sealed partial class SqlitePlayerStore : PlayerStore
     // Expired stamps are removed at most once a second, unless the last batch came back full: the stamp window
     // refuses them anyway, so a request need not pay for the ledger's upkeep.
     private long nextPurgeAt;
+    private int disposed;
 
     private SqlitePlayerStore(SqliteConnection connection, SqliteStatements sql, ServerLog log)
     {
@@ -48,14 +49,15 @@ internal sealed partial class SqlitePlayerStore : PlayerStore
             Pooling = false,
         };
         var connection = new SqliteConnection(builder.ToString());
+        SqliteStatements statements;
         try
         {
             connection.Open();
-            Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;");
+            // The log is copied into the file by a checkpointer of the store's own, not by a commit; a log
+            // that grew long under a burst is cut back when it starts again.
+            Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = 134217728;");
             SqliteMigrations.Apply(connection);
-            var store = new SqlitePlayerStore(connection, new SqliteStatements(connection), log);
-            store.StartWriter();
-            return store;
+            statements = new SqliteStatements(connection);
         }
         catch (SqliteException e)
         {
@@ -63,6 +65,21 @@ internal sealed partial class SqlitePlayerStore : PlayerStore
             connection.Dispose();
             return null;
         }
+
+        var store = new SqlitePlayerStore(connection, statements, log);
+        try
+        {
+            store.StartCheckpointer(builder.ToString());
+        }
+        catch (SqliteException e)
+        {
+            log.Error("Cannot open player database : " + path, e);
+            store.Dispose();
+            return null;
+        }
+
+        store.StartWriter();
+        return store;
     }
 
     public override Player? FindOrCreate(string account, string guid, long nowMs, out bool created)
@@ -143,7 +160,13 @@ internal sealed partial class SqlitePlayerStore : PlayerStore
 
     public override void Dispose()
     {
+        if (Interlocked.Exchange(ref disposed, 1) != 0)
+        {
+            return;
+        }
+
         StopWriter();
+        StopCheckpointer();
         lock (gate)
         {
             sql.Dispose();
