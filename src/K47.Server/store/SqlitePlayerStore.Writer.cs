@@ -18,6 +18,9 @@ internal sealed partial class SqlitePlayerStore
     private readonly List<Job> batch = new(MaxBatch);
     private Thread? writer;
 
+    /// <summary>The writer's connection, for tests that end its transaction as the database does on a full disk.</summary>
+    internal SqliteConnection Connection => connection;
+
     public override Task<T?> RequestAsync<T>(Func<T> work)
         where T : class
     {
