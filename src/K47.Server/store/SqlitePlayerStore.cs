@@ -6,12 +6,14 @@ namespace K47.Server;
 /// The embedded store: players, their stars per level and the requests seen within the stamp window, in one
 /// SQLite file of the server's data folder. One connection is held for the server's life, its statements
 /// compiled once, and every call takes its lock: one instance serves the file, and a single writer keeps
-/// find-or-create and the replay check free of races without relying on database-level locking.
+/// find-or-create and the replay check free of races without relying on database-level locking. Game requests
+/// reach it through <see cref="RequestAsync"/>, run in batches by its writer thread.
 /// </summary>
 /// <remarks>
-/// The file is in WAL mode with synchronous=NORMAL: a commit is in the operating system's hands before the
-/// call returns, so every acknowledged write survives the server process being killed; a power cut may lose
-/// the commits made since the last checkpoint, never the file's consistency.
+/// The file is in WAL mode with synchronous=NORMAL: a commit is written to the log, in the operating system's
+/// hands, before any request of it is answered, so every acknowledged write survives the server process being
+/// killed. The log is synced to the disk by each checkpoint (<see cref="CheckpointEveryMs"/> apart), so a power
+/// cut or a crash of the machine may lose the commits of that last moment, never the file's consistency.
 /// </remarks>
 internal sealed partial class SqlitePlayerStore : PlayerStore
 {
