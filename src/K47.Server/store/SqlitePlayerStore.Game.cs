@@ -24,19 +24,19 @@ internal sealed partial class SqlitePlayerStore
                 if (star is not { } s)
                 {
                     // One statement needs no savepoint: it is all or nothing by itself.
-                    return sql.UpdatePlayer.Execute(p.Level, p.Coins, p.Undo, p.Shuffle, p.Hint, p.Hearts, p.HeartAt, nowMs, p.Uuid) == 1;
+                    return BindCounters(sql.UpdatePlayer, p, nowMs).Execute() == 1;
                 }
 
                 sql.Savepoint.Execute();
                 try
                 {
-                    if (sql.UpdatePlayerKeepLevel.Execute(p.Level, p.Coins, p.Undo, p.Shuffle, p.Hint, p.Hearts, p.HeartAt, nowMs, p.Uuid) != 1)
+                    if (BindCounters(sql.UpdatePlayerKeepLevel, p, nowMs).Execute() != 1)
                     {
                         UndoPart();
                         return false;
                     }
 
-                    sql.UpsertStar.Execute(p.Uuid, s.Level, s.Stars, s.Ms);
+                    sql.UpsertStar.Bind(0, p.Uuid).Bind(1, s.Level).Bind(2, s.Stars).Bind(3, s.Ms).Execute();
                     sql.Release.Execute();
                     return true;
                 }
@@ -60,12 +60,16 @@ internal sealed partial class SqlitePlayerStore
         {
             try
             {
-                return sql.HasWon.Scalar(uuid, level) != null;
+                return sql.HasWon.Bind(0, uuid).Bind(1, level).Step();
             }
             catch (SqliteException e)
             {
                 log.Error("Player database error : stars", e);
                 return null;
+            }
+            finally
+            {
+                sql.HasWon.Reset();
             }
         }
     }
@@ -76,11 +80,11 @@ internal sealed partial class SqlitePlayerStore
         {
             try
             {
-                using var reader = sql.Stars.Read(uuid);
                 var rows = new List<(int, int)>();
-                while (reader.Read())
+                sql.Stars.Bind(0, uuid);
+                while (sql.Stars.Step())
                 {
-                    rows.Add((reader.GetInt32(0), reader.GetInt32(1)));
+                    rows.Add((sql.Stars.Int(0), sql.Stars.Int(1)));
                 }
 
                 return StarDigits(rows);
@@ -90,6 +94,14 @@ internal sealed partial class SqlitePlayerStore
                 log.Error("Player database error : stars", e);
                 return string.Empty;
             }
+            finally
+            {
+                sql.Stars.Reset();
+            }
         }
     }
+
+    private static SqliteStatement BindCounters(SqliteStatement s, Player p, long nowMs) =>
+        s.Bind(0, p.Level).Bind(1, p.Coins).Bind(2, p.Undo).Bind(3, p.Shuffle).Bind(4, p.Hint).Bind(5, p.Hearts)
+            .Bind(6, p.HeartAt).Bind(7, nowMs).Bind(8, p.Uuid);
 }

@@ -118,7 +118,7 @@ internal sealed partial class SqlitePlayerStore
     {
         try
         {
-            sql.Begin.Execute();
+            sql.Begin.ExecuteNonQuery();
             return true;
         }
         catch (SqliteException e)

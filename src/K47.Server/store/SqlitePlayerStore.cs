@@ -105,7 +105,7 @@ internal sealed partial class SqlitePlayerStore : PlayerStore
                     if (player == null)
                     {
                         player = Player.New(Guid.NewGuid().ToString("N"));
-                        sql.InsertPlayer.Execute(player.Uuid, account, guid, nowMs);
+                        sql.InsertPlayer.Bind(0, player.Uuid).Bind(1, account).Bind(2, guid).Bind(3, nowMs).Execute();
                         created = true;
                     }
 
@@ -150,7 +150,7 @@ internal sealed partial class SqlitePlayerStore : PlayerStore
             try
             {
                 PurgeStamps(cutoff);
-                return sql.InsertStamp.Execute(id, t, digest) == 1 ? StampUse.Fresh : StampUse.Replayed;
+                return sql.InsertStamp.Bind(0, id).Bind(1, t).Bind(2, digest).Execute() == 1 ? StampUse.Fresh : StampUse.Replayed;
             }
             catch (SqliteException e)
             {
@@ -228,11 +228,17 @@ internal sealed partial class SqlitePlayerStore : PlayerStore
 
     private static Player? ReadPlayer(SqliteStatement statement, string key)
     {
-        using var reader = statement.Read(key);
-        return reader.Read()
-            ? new Player(reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3), reader.GetInt32(4),
-                reader.GetInt32(5), reader.GetInt32(6), reader.GetInt64(7))
-            : null;
+        try
+        {
+            return statement.Bind(0, key).Step()
+                ? new Player(statement.Text(0), statement.Int(1), statement.Int(2), statement.Int(3), statement.Int(4),
+                    statement.Int(5), statement.Int(6), statement.Long(7))
+                : null;
+        }
+        finally
+        {
+            statement.Reset();
+        }
     }
 
     // Old stamps go in bounded batches so one request never pays for a long backlog.
@@ -244,6 +250,6 @@ internal sealed partial class SqlitePlayerStore : PlayerStore
             return;
         }
 
-        nextPurgeAt = sql.PurgeStamps.Execute(cutoff) >= StampPurgeBatch ? 0 : now + 1000;
+        nextPurgeAt = sql.PurgeStamps.Bind(0, cutoff).Execute() >= StampPurgeBatch ? 0 : now + 1000;
     }
 }

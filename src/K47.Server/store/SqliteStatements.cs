@@ -16,7 +16,11 @@ internal sealed class SqliteStatements : IDisposable
     {
         try
         {
-            Begin = Add(c, "BEGIN IMMEDIATE");
+            // A command, not a statement: it is the one that takes the file's write lock, and a command waits
+            // (its timeout) for another process holding it rather than failing at once.
+            Begin = c.CreateCommand();
+            Begin.CommandText = "BEGIN IMMEDIATE";
+            Begin.Prepare();
             Commit = Add(c, "COMMIT");
             Rollback = Add(c, "ROLLBACK");
             Savepoint = Add(c, "SAVEPOINT part");
@@ -47,7 +51,7 @@ internal sealed class SqliteStatements : IDisposable
         }
     }
 
-    public SqliteStatement Begin { get; }
+    public SqliteCommand Begin { get; }
 
     public SqliteStatement Commit { get; }
 
@@ -86,6 +90,7 @@ internal sealed class SqliteStatements : IDisposable
 
     public void Dispose()
     {
+        Begin?.Dispose();
         foreach (var s in all)
         {
             s.Dispose();
