@@ -31,7 +31,7 @@ internal sealed class SqliteStatements : IDisposable
             FindByGuid = Add(c, "SELECT " + Columns + " FROM players WHERE account = '' AND guid = $g ORDER BY created LIMIT 1", "$g");
             InsertPlayer = Add(c, "INSERT INTO players (uuid, account, guid, created, updated) VALUES ($u, $a, $g, $n, $n)", "$u", "$a", "$g", "$n");
             InsertStamp = Add(c, "INSERT INTO used_requests (id, t, digest) VALUES ($i, $t, $d) ON CONFLICT DO NOTHING", "$i", "$t", "$d");
-            PurgeStamps = Add(c, "DELETE FROM used_requests WHERE rowid IN (SELECT rowid FROM used_requests WHERE t < $c LIMIT "
+            PurgeStamps = Add(c, "DELETE FROM used_requests WHERE (t, id, digest) IN (SELECT t, id, digest FROM used_requests WHERE t < $c LIMIT "
                 + SqlitePlayerStore.StampPurgeBatch.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")", "$c");
             const string Counters = "coins = $c, undo = $un, shuffle = $sh, hint = $hi, hearts = $he, heart_at = $ha, updated = $n WHERE uuid = $u";
             string[] counterNames = ["$l", "$c", "$un", "$sh", "$hi", "$he", "$ha", "$n", "$u"];
