@@ -39,6 +39,7 @@ public partial class StartupScene : Behaviour
     // The engine run whose scene changes are forwarded; a second boot of the same run must not add a listener.
     private static EngineHost? forwardingHost;
 
+    private bool awaitingInitUrl;
     private Text? msgTxt;
     private Tween? msgEffect;
     private LoadingTasks? tasks;
@@ -78,13 +79,27 @@ public partial class StartupScene : Behaviour
             AppInfo.TargetFrameRate = 30;
         }
 
-        var verText = VerResource.ReadText();
-        var ver = VerResource.Parse(verText);
-        GameConst.Ver = ver ?? GameConst.Ver;
-        var posted = ver != null && PostDeviceReport(ver, verText!);
+        // While the init server is still starting the screen comes first; the report follows in the update
+        // that finds the address.
+        awaitingInitUrl = BootScenes.InitUrlPending;
+        var posted = awaitingInitUrl || ReadVerAndReport();
         ShowBackground();
         ShowLabel();
         if (!posted)
+        {
+            ShowError(GetErrorMsg(ERR_INIT));
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!awaitingInitUrl || BootScenes.InitUrlPending)
+        {
+            return;
+        }
+
+        awaitingInitUrl = false;
+        if (!ReadVerAndReport())
         {
             ShowError(GetErrorMsg(ERR_INIT));
         }
@@ -103,6 +118,15 @@ public partial class StartupScene : Behaviour
         }
 
         return guid;
+    }
+
+    /// <summary>Reads the "ver" record and sends the device report; false when either could not be done (logged).</summary>
+    private bool ReadVerAndReport()
+    {
+        var verText = VerResource.ReadText();
+        var ver = VerResource.Parse(verText);
+        GameConst.Ver = ver ?? GameConst.Ver;
+        return ver != null && PostDeviceReport(ver, verText!);
     }
 
     private bool PostDeviceReport(VerInfo ver, string verText)
