@@ -45,11 +45,13 @@ public static class BootScenes
     }
 
     /// <summary>
-    /// Registers the scenes and the "loading" template while the init server is still starting: the "ver"
-    /// record follows with <see cref="SetInitUrl"/>, and the start scene's device report waits for it.
+    /// Registers the scenes, the "loading" template and the packaged "ver" record while the init server is still
+    /// starting: the record with the server's address follows with <see cref="SetInitUrl"/>, and the start
+    /// scene's device report waits for it.
     /// </summary>
     public static void RegisterAwaitingInitUrl()
     {
+        VerResource.Register();
         InitUrlPending = true;
         RegisterScenes();
     }

@@ -79,9 +79,14 @@ public partial class StartupScene : Behaviour
             AppInfo.TargetFrameRate = 30;
         }
 
-        // While the init server is still starting the screen comes first; the report follows in the update
-        // that finds the address.
+        // While the init server is still starting the screen comes first, and the device identity, which the
+        // address does not change; the report follows in the update that finds the address.
         awaitingInitUrl = BootScenes.InitUrlPending;
+        if (awaitingInitUrl && VerResource.Parse(VerResource.ReadText()) is { } packaged)
+        {
+            DeviceGuid(packaged);
+        }
+
         var posted = awaitingInitUrl || ReadVerAndReport();
         ShowBackground();
         ShowLabel();
