@@ -53,9 +53,13 @@ internal static class HeadlessRun
         var driver = Autoplay(options, backend.Input, clientDir);
         for (var i = 0; i < frames && !host.HasQuit && !until.Seen && !session.Stop.Requested; i++)
         {
-            if (initUrl == null && (initUrl = HandOver(server.Poll())) == null && server.Failed)
+            if (initUrl == null)
             {
-                break;
+                initUrl = HandOver(server.Poll());
+                if (server.Failed)
+                {
+                    break;
+                }
             }
 
             if (driver != null && !driver.Step())

@@ -4,7 +4,6 @@ using Engine.Desktop;
 using Engine.Hosting;
 using K47.App.Cli;
 using K47.App.Play;
-using K47.Server;
 using Tovo.K47.Game;
 using Velmor.Sys;
 
