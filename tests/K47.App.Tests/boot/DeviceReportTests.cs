@@ -51,10 +51,15 @@ public sealed class DeviceReportTests
         Assert.NotNull(boot.Startup.MsgEffect);
         Assert.DoesNotContain(boot.ConsoleLines, l => l.Contains("Init", StringComparison.Ordinal) || l.Contains("ERROR", StringComparison.Ordinal));
 
+        // The identity does not wait for the address: it is made in a frame spent waiting, and reported as made.
+        var stored = boot.Backend.Settings.Saved["data_k47.props"];
+
         BootScenes.SetInitUrl(BootFixture.InitUrl);
         boot.Host.Step(1f / 30);
 
-        Assert.Equal(VerResource.WithInitUrl(VerResource.Default, BootFixture.InitUrl), (string?)boot.PostedReport()!["ver"]);
+        var report = boot.PostedReport()!;
+        Assert.Equal(VerResource.WithInitUrl(VerResource.Default, BootFixture.InitUrl), (string?)report["ver"]);
+        Assert.Contains((string)report["guid"]!, stored, StringComparison.Ordinal);
         Assert.True(boot.RunUntil(() => boot.ConsoleLines.Any(l => l.Contains("Resource check", StringComparison.Ordinal))));
     }
 

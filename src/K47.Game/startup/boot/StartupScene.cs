@@ -40,6 +40,7 @@ public partial class StartupScene : Behaviour
     private static EngineHost? forwardingHost;
 
     private bool awaitingInitUrl;
+    private int waitedUpdates;
     private Text? msgTxt;
     private Tween? msgEffect;
     private LoadingTasks? tasks;
@@ -79,14 +80,9 @@ public partial class StartupScene : Behaviour
             AppInfo.TargetFrameRate = 30;
         }
 
-        // While the init server is still starting the screen comes first, and the device identity, which the
-        // address does not change; the report follows in the update that finds the address.
+        // While the init server is still starting the screen comes first; the report follows in the update
+        // that finds the address.
         awaitingInitUrl = BootScenes.InitUrlPending;
-        if (awaitingInitUrl && VerResource.Parse(VerResource.ReadText()) is { } packaged)
-        {
-            DeviceGuid(packaged);
-        }
-
         var posted = awaitingInitUrl || ReadVerAndReport();
         ShowBackground();
         ShowLabel();
@@ -98,8 +94,21 @@ public partial class StartupScene : Behaviour
 
     protected override void Update()
     {
-        if (!awaitingInitUrl || BootScenes.InitUrlPending)
+        if (!awaitingInitUrl)
         {
+            return;
+        }
+
+        if (BootScenes.InitUrlPending)
+        {
+            // The first update runs in the frame of Start, which is busy enough; the next frame has nothing else
+            // to do: the device identity does not depend on the address, so it is made (on a first start) or
+            // read then rather than once the address has come.
+            if (++waitedUpdates == 2 && VerResource.Parse(VerResource.ReadText()) is { } packaged)
+            {
+                DeviceGuid(packaged);
+            }
+
             return;
         }
 
