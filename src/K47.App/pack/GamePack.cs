@@ -26,6 +26,8 @@ internal static class GamePack
     // Raised whenever what the builder writes changes, so older packs count as stale.
     private const int BuilderVersion = 1;
 
+    private const string ScratchFolder = ".pack-build";
+
     private const string LayoutFolder = "data/tileconnect";
     private const string DealFile = "data/tilegame/" + TileDealTable.FileName;
 
@@ -51,9 +53,10 @@ internal static class GamePack
             return File.Exists(target);
         }
 
-        // The scratch folder is named after the target, so what a run that was ended mid-build left behind is
-        // cleared by the next build for the same folder (only one run holds a client folder at a time).
-        var temp = Path.Combine(Path.GetTempPath(), "k47-pack-" + ScratchName(target));
+        // The scratch folder lies beside the pack, hidden (the resource server never offers hidden names): what
+        // a run that was ended mid-build left there stays in the folder the run held and is cleared by the next
+        // build, and only one run holds a client folder at a time.
+        var temp = Path.Combine(resFolder, ScratchFolder);
         try
         {
             if (Directory.Exists(temp))
@@ -89,9 +92,6 @@ internal static class GamePack
             }
         }
     }
-
-    private static string ScratchName(string target) =>
-        Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(target))))[..32];
 
     /// <summary>The key written into the pack: the builder version and the CRC of every input file.</summary>
     internal static string InputKey(string? layouts, string? deals)
