@@ -24,7 +24,7 @@ public class TweenFrameBenchmark
     private EngineHost host = null!;
     private float elapsed;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = [nameof(BareEasingLoop), nameof(OwnTimeLoop), nameof(TweenFrame)])]
     public void Setup()
     {
         host = TestEngine.Create();
@@ -38,6 +38,9 @@ public class TweenFrameBenchmark
 
         host.Step(Frame);
     }
+
+    [GlobalSetup(Target = nameof(EmptyFrame))]
+    public void SetupEmpty() => host = TestEngine.Create();
 
     [Benchmark(Baseline = true)]
     public float BareEasingLoop()
@@ -68,6 +71,14 @@ public class TweenFrameBenchmark
             setters[i](0f + (100f - 0f) * Eases.Evaluate(Ease.OutQuad, (float)(e / d)));
         }
 
+        return values[0];
+    }
+
+    /// <summary>The rest of the frame on its own (the other phases of a host without tweens), part of every TweenFrame figure.</summary>
+    [Benchmark]
+    public float EmptyFrame()
+    {
+        host.Step(Frame);
         return values[0];
     }
 

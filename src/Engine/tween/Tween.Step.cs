@@ -9,13 +9,61 @@ public abstract partial class Tween
     // instead of four. Every change of those four states refreshes it.
     private bool steady;
 
+    // Steady, with a duration and rounds left: a frame that does not reach the round's end then needs nothing
+    // but the time, the ease and the write. Refreshed with steady and whenever the rounds or their kind change.
+    private bool midRound;
+
+    // The current round runs back (the odd rounds of a back-and-forth tween); refreshed with midRound.
+    private bool reversed;
+
+    // The duration as the time arithmetic uses it, and the least elapsed time that ends a round: the elapsed
+    // time e ends it when e + 1e-6 >= duration, and that sum only grows with e, so one compare with this
+    // bound decides exactly what the sum decided.
+    private readonly double span;
+    private readonly double roundEnd;
+
+    /// <summary>
+    /// The common frame of a running tween: steady, its target alive and the round's end not reached. True
+    /// with the fraction of the way when it applies (the time is then moved on); false, with nothing changed,
+    /// when the frame needs the full step.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private protected bool MidRound(double delta, out float progress)
+    {
+        progress = 0f;
+        if (!midRound || targetObject is { IsDestroyed: true })
+        {
+            return false;
+        }
+
+        var e = elapsed + delta;
+        if (!(e < roundEnd))
+        {
+            return false;
+        }
+
+        elapsed = e;
+        var t = (float)(e / span);
+        progress = reversed ? 1f - t : t;
+        return true;
+    }
+
+    /// <summary>
+    /// The ease of a fraction inside the way, as <see cref="Eased"/> gives it: a fraction strictly between 0
+    /// and 1 is told by one compare of its bits; everything else (the ends, and values a negative time scale
+    /// can make) goes the long way.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private protected float EasedInside(float progress) =>
+        (uint)(BitConverter.SingleToInt32Bits(progress) - 1) < 0x3F7FFFFFu ? Eases.Evaluate(Ease, progress) : Eased(progress);
+
     /// <summary>
     /// Moves the tween on by a frame's game time. A typed tween overrides it to call its setter directly and
     /// lets a setter's exception out to the runner, which reports it through <see cref="SetterFailed"/>.
     /// </summary>
-    internal virtual void Advance(float delta)
+    internal virtual void Advance(double delta)
     {
-        if (Step(delta, out var progress, out var finished) && Apply(progress))
+        if (Step((float)delta, out var progress, out var finished) && Apply(progress))
         {
             AfterSet(finished);
         }
@@ -82,6 +130,16 @@ public abstract partial class Tween
         return true;
     }
 
+    /// <summary>The update callback of a frame inside a round.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private protected void Updated()
+    {
+        if (onUpdate != null)
+        {
+            Call(onUpdate, "update");
+        }
+    }
+
     /// <summary>The update callback, then on the last round the complete callback and the end.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private protected void AfterSet(bool finished)
@@ -102,7 +160,35 @@ public abstract partial class Tween
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private protected float Eased(float progress) => progress is 0f or 1f ? progress : Eases.Evaluate(Ease, progress);
 
-    private void Refresh() => steady = isActive && !paused && started && !(delayLeft > 0f);
+    private void Refresh()
+    {
+        steady = isActive && !paused && started && !(delayLeft > 0f);
+        midRound = steady && Duration > 0f && (Loops < 0 || CompletedLoops < Loops);
+        reversed = LoopType == LoopType.Yoyo && CompletedLoops % 2 == 1;
+    }
+
+    // The least elapsed time e with e + 1e-6 >= duration, found from a guess by single steps of the last bit.
+    private static double RoundEnd(double duration)
+    {
+        if (!(duration > 0f) || double.IsPositiveInfinity(duration))
+        {
+            // Never used (no duration: no fast frames), or no round ever ends.
+            return duration;
+        }
+
+        var x = duration - 1e-6;
+        while (x + 1e-6 >= duration)
+        {
+            x = Math.BitDecrement(x);
+        }
+
+        while (!(x + 1e-6 >= duration))
+        {
+            x = Math.BitIncrement(x);
+        }
+
+        return x;
+    }
 
     // The checks of a tween that is not steady, in the order a frame meets them; true when it moves this frame.
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -147,6 +233,7 @@ public abstract partial class Tween
             CompletedLoops++;
         }
 
+        Refresh();
         return e;
     }
 

@@ -26,6 +26,8 @@ public abstract partial class Tween
     protected Tween(float duration)
     {
         Duration = Math.Max(0f, duration);
+        span = Duration;
+        roundEnd = RoundEnd(span);
     }
 
     public float Duration { get; }
@@ -59,6 +61,7 @@ public abstract partial class Tween
     {
         Loops = loops < 0 ? -1 : Math.Max(1, loops);
         LoopType = type;
+        Refresh();
         return this;
     }
 

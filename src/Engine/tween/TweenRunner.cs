@@ -124,12 +124,16 @@ internal sealed class TweenRunner : IHostService
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void Walk(int from, float delta)
     {
-        var all = tweens;
-        var n = count;
-        for (var i = from; i < n; i++)
+        // A span of the live part: its length bounds the loop, so no index is checked twice.
+        var all = tweens.AsSpan(0, count);
+
+        // Widened once here rather than in every tween: the time arithmetic is in double, and a float comes
+        // back exactly from its double.
+        double wide = delta;
+        for (var i = from; i < all.Length; i++)
         {
             walking = i;
-            all[i].Advance(delta);
+            all[i].Advance(wide);
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Tweening;
 
 /// <summary>
@@ -29,7 +31,22 @@ public sealed class Tweener<T> : Tween
     /// bookkeeping per tween: a throwing setter is the only exception that leaves it (the start and the
     /// callbacks are guarded inside), and the runner reports it through <see cref="Tween.SetterFailed"/>.
     /// </summary>
-    internal override void Advance(float delta)
+    internal override void Advance(double delta)
+    {
+        if (MidRound(delta, out var progress))
+        {
+            var eased = EasedInside(progress);
+            setter(TweenLerp.Lerp(start, end, eased));
+            Updated();
+            return;
+        }
+
+        FullStep((float)delta);
+    }
+
+    // Every other frame: delays, the first frame, the end of a round, paused, finished or destroyed tweens.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void FullStep(float delta)
     {
         if (Step(delta, out var progress, out var finished))
         {

@@ -19,7 +19,8 @@ public class TweenRunnerEquivalenceTests
     private static readonly float[] Durations = [0f, 0.05f, 0.1f, 0.25f, 0.5f, 1f];
     private static readonly float[] Delays = [0f, 0f, 0f, 0.05f, 0.3f];
     private static readonly int[] LoopCounts = [1, 1, 2, 3, -1];
-    private static readonly float[] Frames = [1f / 60f, 1f / 30f, 0.1f, 0f, 0.37f];
+    // The last two land just inside and just outside the tolerance that ends a round of 0.1 s (or 0.05 s).
+    private static readonly float[] Frames = [1f / 60f, 1f / 30f, 0.1f, 0f, 0.37f, 0.1f - 5e-7f, 0.1f - 2e-6f];
 
     [Theory]
     [MemberData(nameof(Seeds))]
@@ -155,6 +156,10 @@ public class TweenRunnerEquivalenceTests
                     break;
                 case 4:
                     tweens[rng.Next(tweens.Count)].Play();
+                    break;
+                case 5:
+                    // Rounds and their kind changed on a running tween, fewer than it has run included.
+                    tweens[rng.Next(tweens.Count)].SetLoops(LoopCounts[rng.Next(LoopCounts.Length)], rng.Next(2) == 0 ? LoopType.Restart : LoopType.Yoyo);
                     break;
             }
 
