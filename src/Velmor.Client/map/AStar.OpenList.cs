@@ -6,8 +6,12 @@ namespace Velmor.Client.Map;
 public sealed partial class AStar
 {
     // The open list is a 1-based binary min-heap with BinaryHeap's rules exactly: the same sift steps, equal keys never
-    // move up, the left child wins ties. A slot is one 64-bit word, the bits of its node's f above the node's push
-    // number (the node itself sits in a push-ordered array), so a sift step reads no node and moves one word. Since
+    // move up, the left child wins ties. A slot is one 64-bit word, the bits of its node's f above the node's id, so a
+    // sift step reads no node and moves one word. A node's id is its cell's index in the grid's table when the table
+    // holds it there; any other node reached (one replaced by Grid.setNode but still linked from its old neighbours,
+    // or one of another grid) is listed for the search and takes an id past the cells. So a push stores no reference
+    // but the node's parent: each reference store pays a write barrier, and the search pushes every node it reaches.
+    // Since
     // the search lowers the f of queued nodes without re-heaping, the slot's copy is lowered with it, which keeps
     // every comparison, and so the pop order, identical to reading the node's own f. Sifts move a hole rather than
     // swapping, which leaves every element where the swaps would have put it.
@@ -22,9 +26,13 @@ public sealed partial class AStar
     // arrays and the count stay in registers that way. All arrays grow by doubling and are kept across searches, so
     // after the first search on a grid the search allocates nothing.
     private ulong[] _heap = new ulong[64];
-    private Node[] _pushed = new Node[64];
-    private int[] _position = new int[64];
-    private int _pushCount;
+
+    // Nodes reached this search that the grid's table does not hold at their cell; a node's openSeq is its place here.
+    private Node[] _extra = new Node[8];
+    private int _extraCount;
+
+    // Each id's heap position, while tracking: allocated at the first lowering on this AStar, sized to the ids.
+    private int[] _position = [];
 
     // OR-ed into a slot, clears the tie between equal f: (a | SeqBits) < b exactly when a's f sorts below b's.
     private const ulong SeqBits = 0xFFFF_FFFFUL;
@@ -40,13 +48,16 @@ public sealed partial class AStar
     /// <summary>Runs one search from start until end is taken; false when the open list runs dry first.</summary>
     private bool search(Node start, Node end, int version, out int expanded)
     {
-        // The last search's nodes are let go of here rather than held until the next one finishes.
-        Array.Clear(_pushed, 0, _pushCount);
+        // The last search's extra nodes are let go of here rather than held until the next one finishes.
+        Array.Clear(_extra, 0, _extraCount);
+        _extraCount = 0;
+        Grid grid = _grid!;
+        int width = grid.width;
+        int height = grid.height;
+        int cells = width * height;
+        ref Node table = ref Unsafe.As<byte, Node>(ref MemoryMarshal.GetArrayDataReference(grid.nodes));
         ulong[] heap = _heap;
-        Node[] pushed = _pushed;
-        int[] position = _position;
         int count = 1;
-        int pushes = 0;
         bool general = false;
         bool track = false;
         heap[1] = EndSlot;
@@ -62,24 +73,21 @@ public sealed partial class AStar
             expanded++;
             ReadOnlySpan<Link> links = CollectionsMarshal.AsSpan(current.links);
             // Room for every push this node can make and the end marker after them, so the pushes below index the
-            // arrays without bounds checks.
+            // heap without bounds checks.
             if (count + links.Length + 1 >= heap.Length)
             {
                 heap = grow(ref _heap, count + links.Length + 2);
-            }
-            if (pushes + links.Length > pushed.Length)
-            {
-                pushed = grow(ref _pushed, pushes + links.Length);
-                position = grow(ref _position, pushed.Length);
             }
             ref ulong slots = ref MemoryMarshal.GetArrayDataReference(heap);
             for (int l = 0; l < links.Length; l++)
             {
                 ref readonly Link link = ref links[l];
                 Node n = link.node;
+                int x = n.x;
+                int y = n.y;
                 float g = current.g + link.cost;
-                float dx = n.x - endX;
-                float dy = n.y - endY;
+                float dx = x - endX;
+                float dy = y - endY;
                 float h = dx * dx + dy * dy;
                 float f = g + h;
                 if (n.version != version)
@@ -88,10 +96,13 @@ public sealed partial class AStar
                     n.g = g;
                     n.h = h;
                     n.version = version;
-                    int seq = pushes++;
-                    n.openSeq = seq;
+                    int id = x * height + y;
+                    if ((uint)x >= (uint)width || (uint)y >= (uint)height || Unsafe.Add(ref table, id) != n)
+                    {
+                        id = cells + addExtra(n, cells);
+                    }
                     uint bits = BitConverter.SingleToUInt32Bits(f);
-                    ulong slot = ((ulong)bits << 32) | (uint)seq;
+                    ulong slot = ((ulong)bits << 32) | (uint)id;
                     if (!general && bits <= MostQuickBits)
                     {
                         ulong probe = slot | SeqBits;
@@ -113,11 +124,10 @@ public sealed partial class AStar
                     else
                     {
                         general = true;
-                        pushGeneral(ref slots, ref count, position, track, slot);
+                        pushGeneral(ref slots, ref count, _position, track, slot);
                     }
-                    // The reference stores come last: nothing else has to survive their write barriers.
+                    // The reference store comes last: nothing else has to survive its write barrier.
                     n.parent = current;
-                    Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(pushed), seq) = n;
                 }
                 else if (f < n.f)
                 {
@@ -128,14 +138,11 @@ public sealed partial class AStar
                     n.parent = current;
                     if (!track)
                     {
-                        for (int k = 1; k < count; k++)
-                        {
-                            position[(int)(uint)heap[k]] = k;
-                        }
+                        startTracking(heap, count, cells);
                         track = true;
                         general = true;
                     }
-                    lower(heap, count, pushed, pushes, position, n, f);
+                    lower(heap, count, cells, ref table, n, f);
                 }
             }
             if (count <= 1)
@@ -146,7 +153,7 @@ public sealed partial class AStar
             int top = (int)(uint)Unsafe.Add(ref slots, 1);
             if (general)
             {
-                popGeneral(ref slots, ref count, position, track);
+                popGeneral(ref slots, ref count, _position, track);
             }
             else
             {
@@ -176,10 +183,43 @@ public sealed partial class AStar
                     Unsafe.Add(ref slots, i) = last;
                 }
             }
-            current = pushed[top];
+            current = top < cells ? Unsafe.Add(ref table, top) : _extra[top - cells];
         }
-        _pushCount = pushes;
         return found;
+    }
+
+    // Lists a node the grid's table does not hold at its cell and returns its place on the list.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int addExtra(Node node, int cells)
+    {
+        int at = _extraCount++;
+        if (at == _extra.Length)
+        {
+            Array.Resize(ref _extra, at * 2);
+            if (_position.Length != 0 && _position.Length < cells + _extra.Length)
+            {
+                // Tracking may be under way: the positions recorded so far stay.
+                Array.Resize(ref _position, cells + _extra.Length);
+            }
+        }
+        _extra[at] = node;
+        node.openSeq = at;
+        return at;
+    }
+
+    // Records where every queued id sits, from the first lowering of a search on.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void startTracking(ulong[] heap, int count, int cells)
+    {
+        int ids = cells + _extra.Length;
+        if (_position.Length < ids)
+        {
+            _position = new int[Math.Max(ids, _position.Length * 2)];
+        }
+        for (int k = 1; k < count; k++)
+        {
+            _position[(int)(uint)heap[k]] = k;
+        }
     }
 
     private static float keyOf(ulong slot) => BitConverter.UInt32BitsToSingle((uint)(slot >> 32));
@@ -255,17 +295,29 @@ public sealed partial class AStar
 
     // Mirrors a lowered f into the node's slot without moving it. A node not on this list (already taken, or stamped
     // by another search of the same grid) is left alone, as its f is not compared here.
-    private static void lower(ulong[] heap, int count, Node[] pushed, int pushes, int[] position, Node node, float f)
+    private void lower(ulong[] heap, int count, int cells, ref Node table, Node node, float f)
     {
-        int seq = node.openSeq;
-        if (seq < 0 || seq >= pushes || pushed[seq] != node)
+        int x = node.x;
+        int y = node.y;
+        Grid grid = _grid!;
+        int id;
+        if ((uint)x < (uint)grid.width && (uint)y < (uint)grid.height && Unsafe.Add(ref table, x * grid.height + y) == node)
         {
-            return;
+            id = x * grid.height + y;
         }
-        int i = position[seq];
-        if (i >= 1 && i < count && (int)(uint)heap[i] == seq)
+        else
         {
-            heap[i] = ((ulong)BitConverter.SingleToUInt32Bits(f) << 32) | (uint)seq;
+            int at = node.openSeq;
+            if (at < 0 || at >= _extraCount || _extra[at] != node)
+            {
+                return;
+            }
+            id = cells + at;
+        }
+        int i = _position[id];
+        if (i >= 1 && i < count && (int)(uint)heap[i] == id)
+        {
+            heap[i] = ((ulong)BitConverter.SingleToUInt32Bits(f) << 32) | (uint)id;
         }
     }
 
