@@ -124,7 +124,7 @@ public sealed partial class AStar
                     else
                     {
                         general = true;
-                        pushGeneral(ref slots, ref count, _position, track, slot);
+                        count = pushGeneral(ref slots, count, _position, track, slot);
                     }
                     // The reference store comes last: nothing else has to survive its write barrier.
                     n.parent = current;
@@ -153,7 +153,7 @@ public sealed partial class AStar
             int top = (int)(uint)Unsafe.Add(ref slots, 1);
             if (general)
             {
-                popGeneral(ref slots, ref count, _position, track);
+                count = popGeneral(ref slots, count, _position, track);
             }
             else
             {
@@ -226,7 +226,7 @@ public sealed partial class AStar
 
     // The quick path's sift-up with float comparisons and, while tracking, the positions of the slots it moves.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void pushGeneral(ref ulong slots, ref int count, int[] position, bool track, ulong slot)
+    private static int pushGeneral(ref ulong slots, int count, int[] position, bool track, ulong slot)
     {
         float f = keyOf(slot);
         int i = count++;
@@ -251,18 +251,19 @@ public sealed partial class AStar
         {
             position[(int)(uint)slot] = i;
         }
+        return count;
     }
 
     // The quick path's pop with float comparisons and, while tracking, the positions of the slots it moves.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void popGeneral(ref ulong slots, ref int count, int[] position, bool track)
+    private static int popGeneral(ref ulong slots, int count, int[] position, bool track)
     {
-        int n = --count;
+        int n = count - 1;
         ulong last = Unsafe.Add(ref slots, n);
         Unsafe.Add(ref slots, n) = EndSlot;
         if (n <= 1)
         {
-            return;
+            return n;
         }
         int i = 1;
         if (n >= 3)
@@ -291,10 +292,12 @@ public sealed partial class AStar
         {
             position[(int)(uint)last] = i;
         }
+        return n;
     }
 
     // Mirrors a lowered f into the node's slot without moving it. A node not on this list (already taken, or stamped
     // by another search of the same grid) is left alone, as its f is not compared here.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void lower(ulong[] heap, int count, int cells, ref Node table, Node node, float f)
     {
         int x = node.x;
