@@ -7,24 +7,25 @@ public sealed partial class AStar
 {
     // The open list is a 1-based binary min-heap with BinaryHeap's rules exactly: the same sift steps, equal keys never
     // move up, the left child wins ties. A slot is one 64-bit word, the bits of its node's f above the node's id, so a
-    // sift step reads no node and moves one word. A node's id is its cell's index in the grid's table when the table
-    // holds it there; any other node reached (one replaced by Grid.setNode but still linked from its old neighbours,
-    // or one of another grid) is listed for the search and takes an id past the cells. So a push stores no reference
-    // but the node's parent: each reference store pays a write barrier, and the search pushes every node it reaches.
-    // Since
-    // the search lowers the f of queued nodes without re-heaping, the slot's copy is lowered with it, which keeps
-    // every comparison, and so the pop order, identical to reading the node's own f. Sifts move a hole rather than
-    // swapping, which leaves every element where the swaps would have put it.
+    // sift step reads no node and moves one word. Since the search lowers the f of queued nodes without re-heaping,
+    // the slot's copy is lowered with it, which keeps every comparison, and so the pop order, identical to reading
+    // the node's own f. Sifts move a hole rather than swapping, which leaves every element where the swaps would have
+    // put it.
+    //
+    // A node's id is its cell's index in the grid's table when the table holds it there; any other node reached (one
+    // replaced by Grid.setNode but still linked from its old neighbours, or one of another grid) is listed for the
+    // search and takes an id past the cells. So a push stores no reference but the node's parent: every reference
+    // store pays a write barrier, and the search pushes every node it reaches.
     //
     // Two paths share the slots. The quick one compares slots as integers, which orders them exactly as their f for
     // every f from +0 to +infinity: all the f a grid's own links can give, as their costs are positive. It tracks no
     // positions. A search switches to the general path, for the rest of that search, at its first lowered score
-    // (finding the slot takes positions, which the general path keeps) or at the first f outside that range (a
-    // caller's link of zero, negative or NaN cost), which it compares as floats, NaN and -0 included.
+    // (finding the slot takes positions, which the general path keeps) or at the first f outside that range (from a
+    // caller's link of negative or NaN cost), which it compares as floats do, NaN included.
     //
-    // The heap lives in locals of one method, not behind calls: a search pushes every node it reaches, and the
-    // arrays and the count stay in registers that way. All arrays grow by doubling and are kept across searches, so
-    // after the first search on a grid the search allocates nothing.
+    // The heap lives in locals of one method, not behind calls, so the count and the arrays stay in registers. All
+    // arrays grow by doubling and are kept across searches: after the first search on a grid the search allocates
+    // nothing.
     private ulong[] _heap = new ulong[64];
 
     // Nodes reached this search that the grid's table does not hold at their cell; a node's openSeq is its place here.
@@ -34,8 +35,8 @@ public sealed partial class AStar
     // Each id's heap position, while tracking: allocated at the first lowering on this AStar, sized to the ids.
     private int[] _position = [];
 
-    // OR-ed into a slot, clears the tie between equal f: (a | SeqBits) < b exactly when a's f sorts below b's.
-    private const ulong SeqBits = 0xFFFF_FFFFUL;
+    // OR-ed into a slot, clears the tie between equal f: (a | IdBits) < b exactly when a's f sorts below b's.
+    private const ulong IdBits = 0xFFFF_FFFFUL;
 
     // The largest f whose bits order as integers the way the floats do: +infinity (above it are the NaNs, and the
     // negative numbers with the sign bit set).
@@ -43,9 +44,12 @@ public sealed partial class AStar
 
     // Always sits just past the last element. A missing right child then reads as +infinity, which never wins,
     // exactly as a missing child never wins in BinaryHeap, and the sift needs no bounds test to pick a child.
-    private const ulong EndSlot = ((ulong)MostQuickBits << 32) | SeqBits;
+    private const ulong EndSlot = ((ulong)MostQuickBits << 32) | IdBits;
 
     /// <summary>Runs one search from start until end is taken; false when the open list runs dry first.</summary>
+    // Fully optimised from the first call: a search is one long loop, and the runtime's intermediate tiers ran the
+    // first few hundred searches markedly slower.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool search(Node start, Node end, int version, out int expanded)
     {
         // The last search's extra nodes are let go of here rather than held until the next one finishes.
@@ -105,7 +109,7 @@ public sealed partial class AStar
                     ulong slot = ((ulong)bits << 32) | (uint)id;
                     if (!general && bits <= MostQuickBits)
                     {
-                        ulong probe = slot | SeqBits;
+                        ulong probe = slot | IdBits;
                         int i = count++;
                         Unsafe.Add(ref slots, count) = EndSlot;
                         while (i >= 2)
@@ -169,9 +173,9 @@ public sealed partial class AStar
                         {
                             int c = i << 1;
                             // c + 1 <= n always holds here, and slot n is the end marker.
-                            c += (Unsafe.Add(ref slots, c + 1) | SeqBits) < Unsafe.Add(ref slots, c) ? 1 : 0;
+                            c += (Unsafe.Add(ref slots, c + 1) | IdBits) < Unsafe.Add(ref slots, c) ? 1 : 0;
                             ulong child = Unsafe.Add(ref slots, c);
-                            if (!((child | SeqBits) < last))
+                            if (!((child | IdBits) < last))
                             {
                                 break;
                             }
