@@ -11,7 +11,8 @@ namespace K47.Benchmarks;
 /// The CPU side of a frame with a canvas of 500 graphics (400 images and 100 ten-character texts in 50 panels)
 /// of which 50 change colour every frame: one engine step, so the canvas walk, the rectangle checks and the
 /// rebuild of the changed graphics only. The baseline is a bare loop over the same data that writes the
-/// changed graphics' quads into flat arrays: the floor for "rebuild what changed".
+/// changed graphics' quads into flat arrays: the floor for "rebuild what changed". A frame with no change at all
+/// shows what is left of the walk.
 /// </summary>
 [MemoryDiagnoser]
 public class CanvasFrameBenchmark
@@ -128,6 +129,14 @@ public class CanvasFrameBenchmark
             graphics[(frame * Changed + k) % graphics.Count].Color = c;
         }
 
+        host.Step(1f / 60f);
+        return host.FrameCount;
+    }
+
+    /// <summary>The same frame with nothing changed: what the canvas phase costs when there is nothing to rebuild.</summary>
+    [Benchmark]
+    public long UnchangedFrame()
+    {
         host.Step(1f / 60f);
         return host.FrameCount;
     }

@@ -3,7 +3,10 @@ using Velmor.Msg;
 
 namespace K47.Benchmarks;
 
-/// <summary>One message delivered to 10 handlers, against a plain multicast delegate of the same 10 (goal: within 3x).</summary>
+/// <summary>
+/// One message delivered to 10 handlers, against a plain multicast delegate of the same 10 (goal: fixed and weak
+/// handlers within 2x, 0 B per send).
+/// </summary>
 [MemoryDiagnoser]
 public class MsgDispatcherBenchmark
 {

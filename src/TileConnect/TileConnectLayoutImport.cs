@@ -12,6 +12,9 @@ public sealed class TileConnectLayoutImport
     private const string Prefix = TileConnectManager.mapname + "_";
     private const string Suffix = ".json";
 
+    // Imported layouts whose ids the index file does not list yet.
+    private int newlyListed;
+
     private TileConnectLayoutImport(string folder) => Folder = folder;
 
     public string Folder { get; }
@@ -44,10 +47,32 @@ public sealed class TileConnectLayoutImport
         var result = new TileConnectLayoutImport(folder);
         var keepId = manager.cur_id;
         var keepData = manager.cur_data;
-        foreach (var (id, path) in LayoutFiles(folder))
+
+        // The layouts are written (and flushed) on worker threads while the next ones are read; the counts and
+        // messages come out in file order all the same.
+        var started = manager.BeginWrites();
+        try
         {
-            result.Found++;
-            result.ImportOne(manager, id, path);
+            foreach (var (id, path) in LayoutFiles(folder))
+            {
+                result.Found++;
+                result.ImportOne(manager, id, path);
+            }
+        }
+        finally
+        {
+            if (started)
+            {
+                manager.EndWrites();
+            }
+        }
+
+        // One index write for the whole folder, flushed like every write of it. Layouts it fails to list count as
+        // failed, as they would had each written the index itself.
+        if (result.newlyListed > 0 && !manager.SaveMumDataJson())
+        {
+            result.Failed += result.newlyListed;
+            result.Imported -= result.newlyListed;
         }
 
         manager.cur_id = keepId;
@@ -105,13 +130,18 @@ public sealed class TileConnectLayoutImport
 
         manager.cur_id = id;
         manager.cur_data = data;
-        if (manager.SaveMapDataJson())
+        var listed = manager.CustomsIdList.Contains(id);
+        manager.SaveLayout(ok =>
         {
-            Imported++;
-        }
-        else
-        {
-            Failed++;
-        }
+            if (ok)
+            {
+                Imported++;
+                newlyListed += listed ? 0 : 1;
+            }
+            else
+            {
+                Failed++;
+            }
+        });
     }
 }

@@ -43,6 +43,7 @@ public sealed partial class TileConnectManager
     {
         // During a generation run a level written by the run is read back from the bytes it was written with:
         // the same record the file holds, without reopening and reparsing thousands of files.
+        TakeWritesThrough(id);
         if (runWrites != null && runWrites.TryGetValue(id, out var written))
         {
             return JsonSerializer.Deserialize<TileConnectMapData>(written, JsonOptions);
@@ -95,25 +96,16 @@ public sealed partial class TileConnectManager
     /// Writes t, indented, as the file of that name in the directory. The text goes to a temporary file that then
     /// replaces the old one, so a failed write leaves the old file whole. False (logged) when writing failed.
     /// </summary>
-    public bool SaveJson<T>(string filename, T t) => SaveJson(filename, t, durable: true, out _);
-
-    // Generated levels are written without a flush per file (durable false): a killed run still leaves whole
-    // files only, a set lost to a power cut is made again from its seed, and 4,000 flushes would be most of the run.
-    private bool SaveJson<T>(string filename, T t, bool durable, out byte[]? bytes)
+    public bool SaveJson<T>(string filename, T t)
     {
         var start = Stopwatch.GetTimestamp();
-        var path = SavePath + filename;
-        bytes = null;
         try
         {
-            var text = JsonSerializer.SerializeToUtf8Bytes(t, JsonOptions);
-            AtomicFile.WriteAllBytes(path, text, durable);
-            bytes = text;
-            return true;
+            return SaveBytes(filename, JsonSerializer.SerializeToUtf8Bytes(t, JsonOptions), durable: true);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (NotSupportedException ex)
         {
-            Console("Write file error : " + path + " (" + ex.Message + ")");
+            Console("Write file error : " + SavePath + filename + " (" + ex.Message + ")");
             return false;
         }
         finally
@@ -122,13 +114,36 @@ public sealed partial class TileConnectManager
         }
     }
 
+    // Bytes already serialised, as the file of that name; false (logged) when writing failed.
+    private bool SaveBytes(string filename, byte[] bytes, bool durable)
+    {
+        var path = SavePath + filename;
+        try
+        {
+            AtomicFile.WriteAllBytes(path, bytes, durable);
+            return true;
+        }
+        catch (Exception ex) when (IsWriteError(ex))
+        {
+            Console("Write file error : " + path + " (" + ex.Message + ")");
+            return false;
+        }
+    }
+
+    private static bool IsWriteError(Exception ex) => ex is IOException or UnauthorizedAccessException or NotSupportedException;
+
     public bool SaveMumDataJson() => SaveJson(CustomsInitDataName, Index);
 
     /// <summary>
     /// Stores the current layout as base layout <c>cur_id</c> and lists it in the index. Ids 1 .. 4000 are refused:
     /// the next generation run would overwrite such a layout with a generated level.
     /// </summary>
-    public bool SaveMapDataJson()
+    public bool SaveMapDataJson() => SaveMapDataJson(writeIndex: true);
+
+    // With writeIndex false a new id is listed in the index in memory only: a caller storing a batch of layouts
+    // writes the index once at its end (a batch cut short leaves stored layouts that the index does not list yet,
+    // which the next import stores again).
+    internal bool SaveMapDataJson(bool writeIndex)
     {
         if (cur_data == null)
         {
@@ -147,12 +162,18 @@ public sealed partial class TileConnectManager
             return false;
         }
 
+        return ListLayout(cur_id, writeIndex);
+    }
+
+    // Lists a stored layout in the index (kept ascending) and writes the index when asked and it changed.
+    private bool ListLayout(int id, bool writeIndex)
+    {
         var ids = Index.customs_id_list;
-        if (!ids.Contains(cur_id))
+        if (!ids.Contains(id))
         {
-            ids.Add(cur_id);
+            ids.Add(id);
             ids.Sort();
-            return SaveMumDataJson();
+            return !writeIndex || SaveMumDataJson();
         }
 
         return true;

@@ -24,12 +24,18 @@ public sealed partial class TileConnectManager
         have_num = 0;
 
         runWrites = [];
+        var started = BeginWrites();
         try
         {
             Generate();
         }
         finally
         {
+            if (started)
+            {
+                EndWrites();
+            }
+
             runWrites = null;
         }
 
@@ -60,6 +66,8 @@ public sealed partial class TileConnectManager
         RunStats.GeneratedBeforeTopUp = num;
         CopyLevel(1000);
 
+        // The index names levels 1 .. num only once they are all in place.
+        TakeAllWrites();
         Index.num = num;
         SaveMumDataJson();
     }
@@ -159,6 +167,20 @@ public sealed partial class TileConnectManager
 
     private bool CopyOne(int source)
     {
+        // A level this run wrote is copied as the bytes it was written with, which is what reading it back and
+        // serialising it again would give.
+        TakeWritesThrough(source);
+        if (runWrites != null && runWrites.TryGetValue(source, out var written))
+        {
+            num += 1;
+            if (MayWriteLevel(num))
+            {
+                WriteLevelBytes(num, written, null);
+            }
+
+            return true;
+        }
+
         var data = ReadMapDataJson(source);
         if (data == null)
         {
@@ -167,7 +189,7 @@ public sealed partial class TileConnectManager
         }
 
         num += 1;
-        WriteLevel(num, data);
+        WriteLevel(num, data, null);
         return true;
     }
 
@@ -263,37 +285,8 @@ public sealed partial class TileConnectManager
         num += 1;
         SetThree(level, tiernum, num);
         DetectionLevel(level, num);
-        if (WriteLevel(num, level))
-        {
-            RunStats.CountWritten(rule, tiernum);
-        }
+        WriteLevel(num, level, () => RunStats.CountWritten(rule, tiernum));
 
         return level;
-    }
-
-    // Writes a generated or copied level. A number past 4000 that is also a base layout id (a run with more than
-    // 500 layouts) is not written, so the designer's layout survives. Numbers 1 .. 4000 belong to generated levels.
-    private bool WriteLevel(int id, TileConnectMapData data)
-    {
-        if (!IsGeneratedId(id) && Index.customs_id_list.Contains(id))
-        {
-            RunStats.WriteFailures++;
-            Console("Level not written, its number is a base layout id : " + id.ToString(CultureInfo.InvariantCulture));
-            return false;
-        }
-
-        if (!SaveJson(MapFileName(id), data, durable: false, out var bytes))
-        {
-            RunStats.WriteFailures++;
-            return false;
-        }
-
-        if (runWrites != null)
-        {
-            runWrites[id] = bytes!;
-        }
-
-        LevelWritten?.Invoke(id);
-        return true;
     }
 }

@@ -73,6 +73,12 @@ public sealed partial class TileConnectManager
     /// <summary>Called with the level number after each level file a run writes (generated or copied).</summary>
     public Action<int>? LevelWritten { get; set; }
 
+    /// <summary>
+    /// Called with the level number and the file's bytes after each level file a run writes, for callers that would
+    /// otherwise read the files back. The array is the run's own and must not be changed.
+    /// </summary>
+    public Action<int, byte[]>? LevelBytesWritten { get; set; }
+
     /// <summary>Counts of the last generation run, and the check failures logged since.</summary>
     public TileConnectRunStats RunStats { get; private set; } = new();
 
@@ -186,7 +192,12 @@ public sealed partial class TileConnectManager
         return x + (y * item.maxx);
     }
 
-    internal void Console(string message) => Host.Console(message);
+    // A message during a run first accounts for the levels written so far, whose failures come before it.
+    internal void Console(string message)
+    {
+        TakeAllWrites();
+        Host.Console(message);
+    }
 
     // The tier of the current layout that holds cell (x, y), or null when there is no such cell.
     private TileConnectItem? CellTier(int tier, int x, int y)

@@ -29,6 +29,29 @@ public class TileConnectLayoutImportTests
     }
 
     [Fact]
+    public void Import_ThatCannotStoreALayout_CountsItFailed_AndLogsInFileOrder()
+    {
+        using var fx = new TileConnectFixture();
+        using var source = new TileConnectFixture();
+        fx.Manager.Init();
+        source.AddLayouts((5001, Layouts.Full), (5003, Layouts.Sparse));
+        File.WriteAllText(source.LevelPath(5002), "{\"tileconnect\": [");
+
+        // A folder standing where layout 5001 is to be stored.
+        Directory.CreateDirectory(fx.LevelPath(5001));
+        fx.Messages.Clear();
+
+        var import = TileConnectLayoutImport.FromFolder(fx.Manager, source.Dir);
+
+        Assert.Equal((3, 1, 2), (import!.Found, import.Imported, import.Failed));
+        Assert.Equal([5003], fx.Manager.CustomsIdList);
+        Assert.Contains("5003", File.ReadAllText(fx.IndexPath), StringComparison.Ordinal);
+        Assert.Equal(2, fx.Messages.Count);
+        Assert.StartsWith("Write file error : " + fx.LevelPath(5001) + " (", fx.Messages[0], StringComparison.Ordinal);
+        Assert.StartsWith("Level file unreadable : " + source.LevelPath(5002), fx.Messages[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Import_FromAMissingFolder_GivesNull()
     {
         using var fx = new TileConnectFixture();

@@ -54,6 +54,11 @@ public abstract class Behaviour : Component
 
             enabled = value;
             RefreshRunnable();
+            if (OwnerOrNull?.Transform is RectPlacement)
+            {
+                PlacementTree.Changed();
+            }
+
             if (IsAttached && !IsDestroyed)
             {
                 EngineWorld.Current.RefreshEnabled(this);

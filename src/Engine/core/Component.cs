@@ -44,6 +44,14 @@ public abstract class Component : EngineObject
     internal void Attach(SceneObject o) => owner = o;
 
     /// <summary>
+    /// Called when the rectangle of the owner's placement turned stale (its shape, a parent's or the parent
+    /// itself changed), so whatever was built from it can ask for a rebuild before anything reads it again.
+    /// </summary>
+    internal virtual void OnPlacementRectDirty()
+    {
+    }
+
+    /// <summary>
     /// Called once when this component's scene object is destroyed, after the OnDestroy calls of the destroyed
     /// hierarchy, whether or not the component ever woke; the component still reads its owner here. Removing the
     /// component alone does not call it.

@@ -103,6 +103,7 @@ internal sealed partial class EngineWorld
             return;
         }
 
+        PlacementTree.ChangedAround(o.Transform);
         var tree = new List<SceneObject>();
         CollectTree(o, tree);
         foreach (var x in tree)
@@ -187,6 +188,11 @@ internal sealed partial class EngineWorld
         }
 
         c.Destroying = true;
+        if (o.Transform is RectPlacement)
+        {
+            PlacementTree.Changed();
+        }
+
         if (c is Behaviour b)
         {
             Routines.StopAll(b);
@@ -204,6 +210,7 @@ internal sealed partial class EngineWorld
         }
 
         o.ComponentList.Remove(c);
+        o.ComponentRemoved();
         c.IsDestroyed = true;
     }
 

@@ -8,7 +8,8 @@ namespace Engine.Core;
 /// point, and the size beyond the anchors' span. Its local position follows from these on every read, so a
 /// child keeps its placement when its parent is resized. A parent without a rectangle counts as a zero-size one.
 /// The rectangle is cached: a change of anchors, pivot, size or parent marks this placement and every placement
-/// below it, and the next read recomputes it from the (cached) parent rectangle.
+/// below it (telling the components of each marked object), and the next read recomputes it from the (cached)
+/// parent rectangle.
 /// </summary>
 public sealed class RectPlacement : Transform
 {
@@ -207,6 +208,15 @@ public sealed class RectPlacement : Transform
         }
 
         rectDirty = true;
+        if (OwnerOrNull is { } owner)
+        {
+            var components = owner.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                components[i].OnPlacementRectDirty();
+            }
+        }
+
         var children = ChildList;
         for (var i = 0; i < children.Count; i++)
         {

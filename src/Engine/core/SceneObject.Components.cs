@@ -120,7 +120,12 @@ public sealed partial class SceneObject
         return null;
     }
 
+    /// <summary>Changes whenever a component is added or removed, so a part can cache what it found among its neighbours.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     internal void RemoveComponentNow(Component c) => EngineWorld.Current.DestroyComponentNow(this, c);
+
+    internal void ComponentRemoved() => ComponentsVersion++;
 
     /// <summary>Attaches a component created elsewhere (clones attach theirs while the copy is still inactive).</summary>
     internal void Attach(Component c)
@@ -132,8 +137,14 @@ public sealed partial class SceneObject
 
         c.Attach(this);
         components.Add(c);
+        ComponentsVersion++;
         if (c is Behaviour b)
         {
+            if (Transform is RectPlacement)
+            {
+                PlacementTree.Changed();
+            }
+
             EngineWorld.Current.RegisterBehaviour(b);
         }
     }

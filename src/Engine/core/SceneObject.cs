@@ -78,6 +78,7 @@ public sealed partial class SceneObject : EngineObject
         var was = activeInHierarchy;
         activeSelf = value;
         RefreshHierarchyActivity();
+        PlacementTree.ChangedAround(Transform);
         if (was != activeInHierarchy)
         {
             EngineWorld.Current.PropagateActivation(this, activeInHierarchy);
@@ -185,6 +186,7 @@ public sealed partial class SceneObject : EngineObject
     {
         activeSelf = value;
         RefreshHierarchyActivity();
+        PlacementTree.ChangedAround(Transform);
     }
 
     /// <summary>Recomputes the cached hierarchy activity of this object and its descendants.</summary>

@@ -146,6 +146,7 @@ public class Transform : Component
         }
 
         var wasActive = Owner.ActiveInHierarchy;
+        var touchesPlacements = TouchesPlacements();
         Vector3 pos = default, scale = default;
         Quaternion rot = default;
         if (keepWorldPosition)
@@ -185,6 +186,11 @@ public class Transform : Component
         }
 
         Owner.RefreshHierarchyActivity();
+        if (touchesPlacements || parent is RectPlacement)
+        {
+            PlacementTree.Changed();
+        }
+
         OnParentChanged();
         if (wasActive != Owner.ActiveInHierarchy)
         {
@@ -199,8 +205,14 @@ public class Transform : Component
     public void SetSiblingIndex(int index)
     {
         var list = Siblings();
+        var old = list.IndexOf(this);
         list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        var at = Math.Clamp(index, 0, list.Count);
+        list.Insert(at, this);
+        if (old != at)
+        {
+            PlacementTree.ChangedAround(this);
+        }
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -224,6 +236,17 @@ public class Transform : Component
 
     /// <summary>Local direction to world space (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 local) => Rotation * local;
+
+    /// <summary>Whether this transform is a rectangle placement, sits directly under one or has one below it.</summary>
+    internal bool TouchesPlacements()
+    {
+        if (this is RectPlacement || Parent is RectPlacement)
+        {
+            return true;
+        }
+
+        return HasPlacementBelow();
+    }
 
     /// <summary>Called after the parent changed (rectangle placements re-derive their position).</summary>
     protected virtual void OnParentChanged()
@@ -251,12 +274,14 @@ public class Transform : Component
         child.Parent = this;
         child.OnPlacementParentChanged();
         children.Add(child);
+        PlacementTree.ChangedAround(child);
     }
 
     internal void DetachFromParentForDestroy()
     {
         if (Parent != null)
         {
+            PlacementTree.ChangedAround(this);
             Parent.children.Remove(this);
             Parent = null;
             OnPlacementParentChanged();
@@ -271,6 +296,37 @@ public class Transform : Component
         }
 
         return Owner.SceneRecord.Roots;
+    }
+
+    // A loop over an explicit stack: plain hierarchies (a 2D stage's node chain) can be far deeper than the
+    // call stack.
+    private bool HasPlacementBelow()
+    {
+        if (children.Count == 0)
+        {
+            return false;
+        }
+
+        var open = new Stack<Transform>();
+        open.Push(this);
+        while (open.Count > 0)
+        {
+            var list = open.Pop().children;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is RectPlacement)
+                {
+                    return true;
+                }
+
+                if (list[i].children.Count > 0)
+                {
+                    open.Push(list[i]);
+                }
+            }
+        }
+
+        return false;
     }
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;

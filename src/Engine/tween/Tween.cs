@@ -1,4 +1,5 @@
 using Engine.App;
+using Engine.Core;
 
 namespace Engine.Tweening;
 
@@ -8,7 +9,7 @@ namespace Engine.Tweening;
 /// Each advance sets the value, then calls the update callback; at the end the complete callback, then the kill
 /// callback run. A tween is done with when it completes or is killed.
 /// </summary>
-public abstract class Tween
+public abstract partial class Tween
 {
     private TweenCallback? onUpdate;
     private TweenCallback? onComplete;
@@ -16,6 +17,11 @@ public abstract class Tween
     private double elapsed;
     private float delayLeft;
     private bool started;
+    private bool isActive = true;
+    private bool paused;
+
+    // The target as an engine object, so the per-frame destroyed check needs no type test.
+    private EngineObject? targetObject;
 
     protected Tween(float duration)
     {
@@ -25,11 +31,11 @@ public abstract class Tween
     public float Duration { get; }
 
     /// <summary>True until the tween completed or was killed.</summary>
-    public bool IsActive { get; private set; } = true;
+    public bool IsActive => isActive;
 
-    public bool IsPlaying => IsActive && !Paused;
+    public bool IsPlaying => isActive && !paused;
 
-    public bool Paused { get; private set; }
+    public bool Paused => paused;
 
     public Ease Ease { get; private set; } = Ease.OutQuad;
 
@@ -59,6 +65,7 @@ public abstract class Tween
     public Tween SetDelay(float seconds)
     {
         delayLeft = Math.Max(0f, seconds);
+        Refresh();
         return this;
     }
 
@@ -66,6 +73,7 @@ public abstract class Tween
     public Tween SetTarget(object? target)
     {
         Target = target;
+        targetObject = target as EngineObject;
         return this;
     }
 
@@ -87,14 +95,22 @@ public abstract class Tween
         return this;
     }
 
-    public void Pause() => Paused = true;
+    public void Pause()
+    {
+        paused = true;
+        Refresh();
+    }
 
-    public void Play() => Paused = false;
+    public void Play()
+    {
+        paused = false;
+        Refresh();
+    }
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end value and calls the complete callback.</summary>
     public void Kill(bool complete = false)
     {
-        if (!IsActive)
+        if (!isActive)
         {
             return;
         }
@@ -102,7 +118,7 @@ public abstract class Tween
         if (complete)
         {
             EnsureStarted();
-            if (IsActive)
+            if (isActive)
             {
                 Apply(FinalProgress());
                 Call(onComplete, "complete");
@@ -115,81 +131,11 @@ public abstract class Tween
     /// <summary>Jumps to the end value and completes (the same as <c>Kill(true)</c>).</summary>
     public void Complete() => Kill(complete: true);
 
-    /// <summary>Moves the tween on by a frame's game time.</summary>
-    internal void Advance(float delta)
-    {
-        if (!IsActive || Paused)
-        {
-            return;
-        }
+    /// <summary>The runner advancing this tween, told when it ends so that it drops the tween.</summary>
+    internal TweenRunner? Runner { get; set; }
 
-        // A tween of a destroyed engine object has nothing left to move.
-        if (Target is Engine.Core.EngineObject { IsDestroyed: true })
-        {
-            Finish();
-            return;
-        }
-
-        if (delayLeft > 0f)
-        {
-            delayLeft -= delta;
-            if (delayLeft > 0f)
-            {
-                return;
-            }
-
-            delta = -delayLeft;
-            delayLeft = 0f;
-        }
-
-        EnsureStarted();
-        if (!IsActive)
-        {
-            return;
-        }
-
-        elapsed += delta;
-        float progress;
-        var finished = false;
-        if (Duration <= 0f)
-        {
-            CompletedLoops = Loops < 0 ? CompletedLoops + 1 : Loops;
-            finished = Loops >= 0;
-            progress = FinalProgress();
-        }
-        else
-        {
-            // A small tolerance: game time is a sum of float frame deltas.
-            while (elapsed + 1e-6 >= Duration && (Loops < 0 || CompletedLoops < Loops))
-            {
-                elapsed = Math.Max(0, elapsed - Duration);
-                CompletedLoops++;
-            }
-
-            if (Loops >= 0 && CompletedLoops >= Loops)
-            {
-                finished = true;
-                progress = FinalProgress();
-            }
-            else
-            {
-                var t = (float)(elapsed / Duration);
-                progress = LoopType == LoopType.Yoyo && CompletedLoops % 2 == 1 ? 1f - t : t;
-            }
-        }
-
-        if (!Apply(progress))
-        {
-            return;
-        }
-
-        Call(onUpdate, "update");
-        if (finished && IsActive)
-        {
-            Call(onComplete, "complete");
-            Finish();
-        }
-    }
+    /// <summary>Reports a failed setter and drops the tween.</summary>
+    internal void SetterFailed(Exception e) => Fail("setter", e);
 
     /// <summary>Reads the start value.</summary>
     protected abstract void Begin();
@@ -207,6 +153,7 @@ public abstract class Tween
         }
 
         started = true;
+        Refresh();
         try
         {
             Begin();
@@ -217,11 +164,11 @@ public abstract class Tween
         }
     }
 
-    // Apply and Call run for every live tween every frame: the try blocks are written out instead of wrapping
-    // the call in a lambda, which would allocate a closure per tween per frame.
+    // The try blocks are written out instead of wrapping the call in a lambda, which would allocate a closure
+    // per tween per frame.
     private bool Apply(float progress)
     {
-        var eased = progress is 0f or 1f ? progress : Eases.Evaluate(Ease, progress);
+        var eased = Eased(progress);
         try
         {
             Set(eased);
@@ -260,12 +207,14 @@ public abstract class Tween
 
     private void Finish()
     {
-        if (!IsActive)
+        if (!isActive)
         {
             return;
         }
 
-        IsActive = false;
+        isActive = false;
+        Refresh();
+        Runner?.Finished();
         var k = onKill;
         onKill = null;
         if (k != null)

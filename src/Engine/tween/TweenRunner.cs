@@ -1,21 +1,31 @@
+using System.Runtime.CompilerServices;
 using Engine.Hosting;
 using Engine.Timing;
 
 namespace Engine.Tweening;
 
-/// <summary>The tweens of one host, advanced in the frame's tween phase by the scaled frame delta.</summary>
+/// <summary>
+/// The tweens of one host, advanced in the frame's tween phase by the scaled frame delta, in the order they were
+/// made. They sit in a dense array walked once per frame; a tween that ends tells its runner, and the finished
+/// ones are squeezed out in order after a walk, only when one has ended since the last time.
+/// </summary>
 internal sealed class TweenRunner : IHostService
 {
-    private readonly List<Tween> tweens = [];
     private readonly List<Tween> added = [];
+    private Tween[] tweens = new Tween[16];
+    private int count;
     private bool ticking;
+    private bool anyFinished;
+
+    // The index the walk is at, for the report of a setter that threw.
+    private int walking;
 
     public int ActiveCount
     {
         get
         {
             var n = 0;
-            foreach (var t in tweens)
+            foreach (var t in tweens.AsSpan(0, count))
             {
                 n += t.IsActive ? 1 : 0;
             }
@@ -33,32 +43,51 @@ internal sealed class TweenRunner : IHostService
 
     public void Add(Tween t)
     {
+        t.Runner = this;
+
         // Tweens made by tween callbacks join from the next frame on.
-        (ticking ? added : tweens).Add(t);
+        if (ticking)
+        {
+            added.Add(t);
+        }
+        else
+        {
+            Append(t);
+        }
     }
 
-    public IEnumerable<Tween> All()
+    /// <summary>A copy of every tween held, finished ones included until the next frame drops them.</summary>
+    public Tween[] All()
     {
-        foreach (var t in tweens)
-        {
-            yield return t;
-        }
-
-        foreach (var t in added)
-        {
-            yield return t;
-        }
+        var all = new Tween[count + added.Count];
+        tweens.AsSpan(0, count).CopyTo(all);
+        added.CopyTo(all, count);
+        return all;
     }
+
+    /// <summary>Called by a tween of this runner when it completes or is killed.</summary>
+    public void Finished() => anyFinished = true;
 
     private void Tick(float delta)
     {
         ticking = true;
         try
         {
-            // No LINQ and no copies: this runs every frame.
-            for (var i = 0; i < tweens.Count; i++)
+            var from = 0;
+            while (from < count)
             {
-                tweens[i].Advance(delta);
+                try
+                {
+                    Walk(from, delta);
+                    break;
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // Only a setter throws out of an advance (the start and the callbacks are guarded inside):
+                    // the tween is reported and dropped, and the walk goes on after it.
+                    tweens[walking].SetterFailed(e);
+                    from = walking + 1;
+                }
             }
         }
         finally
@@ -66,11 +95,69 @@ internal sealed class TweenRunner : IHostService
             ticking = false;
         }
 
-        tweens.RemoveAll(static t => !t.IsActive);
+        if (anyFinished)
+        {
+            RemoveInactive();
+        }
+
         if (added.Count > 0)
         {
-            tweens.AddRange(added);
+            // One made and killed in the same frame has nothing left to do.
+            foreach (var t in added)
+            {
+                if (t.IsActive)
+                {
+                    Append(t);
+                }
+            }
+
             added.Clear();
         }
+    }
+
+    /// <summary>
+    /// Advances the tweens from <paramref name="from"/> on. The walk does nothing but advance: callbacks may kill
+    /// any tween, before or after the current one, and new tweens wait in the added list, so the array holds
+    /// still under it. It has no try block (the caller resumes it after a throwing setter), so its locals stay
+    /// in registers.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Walk(int from, float delta)
+    {
+        var all = tweens;
+        var n = count;
+        for (var i = from; i < n; i++)
+        {
+            walking = i;
+            all[i].Advance(delta);
+        }
+    }
+
+    // Keeps the order: tweens are set, and their callbacks run, in the order they were made.
+    private void RemoveInactive()
+    {
+        anyFinished = false;
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var t = tweens[i];
+            if (t.IsActive)
+            {
+                tweens[kept++] = t;
+            }
+        }
+
+        Array.Clear(tweens, kept, count - kept);
+        count = kept;
+    }
+
+    private void Append(Tween t)
+    {
+        if (count == tweens.Length)
+        {
+            Array.Resize(ref tweens, count * 2);
+        }
+
+        tweens[count++] = t;
     }
 }

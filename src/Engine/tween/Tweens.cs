@@ -15,23 +15,23 @@ public static class Tweens
     public static void Init() => _ = Runner;
 
     public static Tweener<float> To(TweenGetter<float> get, TweenSetter<float> set, float end, float duration) =>
-        Add(get, set, end, duration, static (a, b, t) => a + (b - a) * t);
+        Add(get, set, end, duration);
 
     public static Tweener<double> To(TweenGetter<double> get, TweenSetter<double> set, double end, float duration) =>
-        Add(get, set, end, duration, static (a, b, t) => a + (b - a) * t);
+        Add(get, set, end, duration);
 
     /// <summary>An int tween rounds to the nearest whole number (halves away from zero).</summary>
     public static Tweener<int> To(TweenGetter<int> get, TweenSetter<int> set, int end, float duration) =>
-        Add(get, set, end, duration, static (a, b, t) => (int)Math.Round(a + ((double)b - a) * t, MidpointRounding.AwayFromZero));
+        Add(get, set, end, duration);
 
     public static Tweener<Vector2> To(TweenGetter<Vector2> get, TweenSetter<Vector2> set, Vector2 end, float duration) =>
-        Add(get, set, end, duration, static (a, b, t) => new Vector2(a.x + (b.x - a.x) * t, a.y + (b.y - a.y) * t));
+        Add(get, set, end, duration);
 
     public static Tweener<Vector3> To(TweenGetter<Vector3> get, TweenSetter<Vector3> set, Vector3 end, float duration) =>
-        Add(get, set, end, duration, static (a, b, t) => Vector3.LerpUnclamped(a, b, t));
+        Add(get, set, end, duration);
 
     public static Tweener<Color> To(TweenGetter<Color> get, TweenSetter<Color> set, Color end, float duration) =>
-        Add(get, set, end, duration, static (a, b, t) => new Color(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t));
+        Add(get, set, end, duration);
 
     /// <summary>Kills the active tweens whose target is <paramref name="target"/>; returns how many.</summary>
     public static int Kill(object target, bool complete = false)
@@ -43,7 +43,7 @@ public static class Tweens
         }
 
         var n = 0;
-        foreach (var t in runner.All().ToArray())
+        foreach (var t in runner.All())
         {
             if (t.IsActive && Equals(t.Target, target))
             {
@@ -65,7 +65,7 @@ public static class Tweens
         }
 
         var n = 0;
-        foreach (var t in runner.All().ToArray())
+        foreach (var t in runner.All())
         {
             if (t.IsActive)
             {
@@ -77,11 +77,11 @@ public static class Tweens
         return n;
     }
 
-    private static Tweener<T> Add<T>(TweenGetter<T> get, TweenSetter<T> set, T end, float duration, Func<T, T, float, T> lerp)
+    private static Tweener<T> Add<T>(TweenGetter<T> get, TweenSetter<T> set, T end, float duration)
     {
         ArgumentNullException.ThrowIfNull(get);
         ArgumentNullException.ThrowIfNull(set);
-        var t = new Tweener<T>(get, set, end, duration, lerp);
+        var t = new Tweener<T>(get, set, end, duration);
         Runner?.Add(t);
         return t;
     }

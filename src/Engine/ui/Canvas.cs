@@ -9,14 +9,11 @@ namespace Engine.UI;
 /// The root of a UI drawing. A root canvas places its own rectangle over the whole screen (divided by the
 /// scale factor, which becomes its local scale), so its children lay out in screen pixels; it gets a
 /// <see cref="UiRaycaster"/> when it has none. Every frame's canvas phase lays out grids, clips and rebuilds the
-/// changed graphics of each root canvas and records its drawing list. A canvas below another one draws inside
-/// its root's order.
+/// changed graphics of each root canvas; the drawing list is kept from frame to frame and walked again only
+/// after the hierarchy below changed shape. A canvas below another one draws inside its root's order.
 /// </summary>
-public sealed class Canvas : Behaviour
+public sealed partial class Canvas : Behaviour
 {
-    [NotCloned]
-    private readonly List<Graphic> drawList = [];
-
     private CanvasMode mode = CanvasMode.ScreenOverlay;
     private IUiCamera? worldCamera;
     private float planeDistance = 100f;
@@ -149,6 +146,7 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnEnable()
     {
+        walkWanted = true;
         var ui = UiSystem.Current;
         if (ui != null)
         {
@@ -163,75 +161,6 @@ public sealed class Canvas : Behaviour
     }
 
     protected internal override void OnDisable() => UiSystem.Current?.Unregister(this);
-
-    /// <summary>The canvas phase for a root canvas: placement, grid layouts, clipping, rebuilds, drawing list.</summary>
-    internal void UpdateCanvas()
-    {
-        UpdatePlacement();
-        drawList.Clear();
-        Visit(Owner, hasClip: false, clip: default);
-    }
-
-    private void Visit(SceneObject o, bool hasClip, Rect clip)
-    {
-        var components = o.ComponentList;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case GridLayout grid when grid.IsActiveAndEnabled:
-                    grid.Apply();
-                    break;
-                case RectClip rc when rc.IsActiveAndEnabled && o.RectPlacement is { } clipRect:
-                    var r = RectMath.WorldRect(clipRect);
-                    clip = hasClip ? RectMath.Intersect(clip, r) : r;
-                    hasClip = true;
-                    break;
-            }
-        }
-
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Graphic g && g.Enabled && !g.IsDestroyed && o.RectPlacement != null)
-            {
-                AddToDrawList(g, hasClip, clip);
-            }
-        }
-
-        var children = o.Transform.ChildList;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i].Owner;
-            if (child.ActiveSelf && !child.IsDestroyed)
-            {
-                Visit(child, hasClip, clip);
-            }
-        }
-    }
-
-    private void AddToDrawList(Graphic g, bool hasClip, Rect clip)
-    {
-        g.Depth = drawList.Count;
-        drawList.Add(g);
-        if (g.NeedsRebuild())
-        {
-            try
-            {
-                g.Rebuild();
-            }
-            catch (Exception e)
-            {
-                Engine.App.EngineConsole.LogError("Error in " + g.GetType().Name + ".Rebuild on " + g.Owner.Name + ": " + e);
-            }
-        }
-
-        var state = g.RenderState;
-        state.HasClip = hasClip;
-        state.ClipRect = clip;
-        state.Culled = hasClip && g.Owner.RectPlacement is { } rp && !RectMath.WorldRect(rp).Overlaps(clip);
-        g.IsDrawn = !state.Culled
-            && !(state.CullTransparentMesh && (state.Alpha <= 0f || !g.Mesh.HasVisibleVertex));
-    }
 
     /// <summary>The first enabled canvas on <paramref name="start"/> or its ancestors, or null.</summary>
     internal static Canvas? NearestFrom(Transform? start)

@@ -6,7 +6,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// Base of everything a canvas draws. A graphic keeps its last built mesh; the canvas rebuilds it in the
-/// frame's canvas phase only when it was marked dirty or its rectangle changed, by running
+/// frame's canvas phase only when it was marked dirty or its rectangle changed (both reach the canvas that lists
+/// it, so an unchanged graphic is not visited at all), by running
 /// <see cref="OnPopulateMesh"/> and then every active, enabled mesh modifier on the same object.
 /// </summary>
 public abstract class Graphic : Behaviour
@@ -25,6 +26,9 @@ public abstract class Graphic : Behaviour
     private bool rebuilding;
 
     [NotCloned]
+    private int rebuildDepth;
+
+    [NotCloned]
     private bool built;
 
     [NotCloned]
@@ -32,6 +36,16 @@ public abstract class Graphic : Behaviour
 
     [NotCloned]
     private UiRenderState? renderState;
+
+    [NotCloned]
+    private Canvas? listedBy;
+
+    // Whether the owner had a mesh modifier when its component list was last looked at (at its version).
+    [NotCloned]
+    private int modifierScanVersion = -1;
+
+    [NotCloned]
+    private bool hasModifiers;
 
     /// <summary>The rectangle placement of the owner; a graphic must sit on a UI object.</summary>
     public RectPlacement RectPlacement => Owner.RectPlacement
@@ -105,6 +119,7 @@ public abstract class Graphic : Behaviour
         if (!rebuilding)
         {
             verticesDirty = true;
+            listedBy?.MarkDirty(this);
         }
     }
 
@@ -121,6 +136,12 @@ public abstract class Graphic : Behaviour
     public void Rebuild()
     {
         var builder = BuilderPool.Rent();
+
+        // A rebuild started from inside this graphic's own population copies, so it cannot clear the spare
+        // streams the outer one is writing.
+        var inPlace = rebuildDepth == 0;
+        var own = inPlace ? builder.BeginSpare(mesh) : default;
+        rebuildDepth++;
         rebuilding = true;
         try
         {
@@ -128,8 +149,20 @@ public abstract class Graphic : Behaviour
             builtRect = Owner.RectPlacement?.Rect ?? default;
             built = true;
             OnPopulateMesh(builder);
-            var components = Owner.ComponentList;
-            for (var i = 0; i < components.Count; i++)
+            var owner = Owner;
+            var components = owner.ComponentList;
+            if (modifierScanVersion != owner.ComponentsVersion)
+            {
+                modifierScanVersion = owner.ComponentsVersion;
+                hasModifiers = false;
+                foreach (var c in components)
+                {
+                    hasModifiers |= c is IMeshModifier;
+                }
+            }
+
+            // Most graphics have no mesh effect: their rebuild does not look at the other components at all.
+            for (var i = 0; hasModifiers && i < components.Count; i++)
             {
                 var c = components[i];
                 if (c is IMeshModifier m && !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled))
@@ -138,11 +171,24 @@ public abstract class Graphic : Behaviour
                 }
             }
 
-            builder.FillMesh(mesh, MainTexture);
+            if (inPlace)
+            {
+                mesh.ShowSpare(MainTexture);
+            }
+            else
+            {
+                builder.FillMesh(mesh, MainTexture);
+            }
         }
         finally
         {
             rebuilding = false;
+            rebuildDepth--;
+            if (inPlace)
+            {
+                builder.EndSpare(own);
+            }
+
             BuilderPool.Return(builder);
         }
     }
@@ -201,6 +247,19 @@ public abstract class Graphic : Behaviour
         SetVerticesDirty();
         return true;
     }
+
+    /// <summary>The root canvas whose drawing list holds this graphic (set and cleared by its walks), or null.</summary>
+    internal Canvas? ListedBy
+    {
+        get => listedBy;
+        set => listedBy = value;
+    }
+
+    /// <summary>Its render state's alpha or culling changed: whether it is drawn follows.</summary>
+    internal void OnRenderStateChanged() => listedBy?.MarkDirty(this);
+
+    /// <summary>The rectangle may have changed: the canvas compares it with the built one.</summary>
+    internal override void OnPlacementRectDirty() => listedBy?.MarkDirty(this);
 
     /// <summary>Whether the canvas must rebuild this graphic now (dirty, or its rectangle changed since the last build).</summary>
     internal virtual bool NeedsRebuild() =>

@@ -11,12 +11,21 @@ namespace Engine.UI;
 public sealed class UiRenderState : Component
 {
     private float alpha = 1f;
+    private bool cullTransparentMesh;
 
     /// <summary>Multiplies the alpha of every vertex when drawn (0 to 1).</summary>
     public float Alpha
     {
         get => alpha;
-        set => alpha = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            var a = Math.Clamp(value, 0f, 1f);
+            if (BitConverter.SingleToInt32Bits(a) != BitConverter.SingleToInt32Bits(alpha))
+            {
+                alpha = a;
+                Changed();
+            }
+        }
     }
 
     /// <summary>
@@ -26,7 +35,18 @@ public sealed class UiRenderState : Component
     public Color Tint { get; set; } = Color.White;
 
     /// <summary>Skip drawing when the mesh or <see cref="Alpha"/> leaves nothing visible.</summary>
-    public bool CullTransparentMesh { get; set; }
+    public bool CullTransparentMesh
+    {
+        get => cullTransparentMesh;
+        set
+        {
+            if (cullTransparentMesh != value)
+            {
+                cullTransparentMesh = value;
+                Changed();
+            }
+        }
+    }
 
     /// <summary>Set by the canvas when a clip rectangle hides the whole graphic.</summary>
     public bool Culled { get; internal set; }
@@ -43,7 +63,25 @@ public sealed class UiRenderState : Component
         {
             alpha = s.alpha;
             Tint = s.Tint;
-            CullTransparentMesh = s.CullTransparentMesh;
+            cullTransparentMesh = s.cullTransparentMesh;
+        }
+    }
+
+    /// <summary>The graphics of the object decide again whether they are drawn.</summary>
+    private void Changed()
+    {
+        if (OwnerOrNull is not { } owner)
+        {
+            return;
+        }
+
+        var components = owner.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic g)
+            {
+                g.OnRenderStateChanged();
+            }
         }
     }
 }

@@ -12,6 +12,8 @@ internal sealed class UiSystem : IHostService
     private readonly List<Canvas> canvases = [];
     private readonly List<Canvas> ordered = [];
     private long nextRegistration = 1;
+    private long phase;
+    private int seenMetricsVersion = -1;
 
     /// <summary>The service of the current host, or null when no host runs.</summary>
     public static UiSystem? Current => EngineHost.Current?.GetService<UiSystem>();
@@ -65,11 +67,15 @@ internal sealed class UiSystem : IHostService
             }
         }
 
+        // New font metrics change every text: the lists are walked again, which checks every graphic.
+        phase++;
+        var walkAll = seenMetricsVersion != UiFont.MetricsVersion;
+        seenMetricsVersion = UiFont.MetricsVersion;
         foreach (var c in ordered)
         {
             if (!c.IsDestroyed && c.IsActiveAndEnabled)
             {
-                c.UpdateCanvas();
+                c.UpdateCanvas(phase, walkAll);
             }
         }
     }

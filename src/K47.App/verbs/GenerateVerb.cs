@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using System.IO.Hashing;
 using K47.App.Cli;
 using TileConnect;
 
@@ -78,13 +79,18 @@ public static class GenerateVerb
         var interactive = ReferenceEquals(output, Console.Out) && !Console.IsOutputRedirected;
         var bar = new TileConnectProgressBar(output, TileConnectManager.LevelsTarget, interactive);
         manager.LevelWritten = bar.Report;
+
+        // The run's own bytes stand in for reading its 4,000 files back to see which changed.
+        var written = new Dictionary<string, ulong>(StringComparer.Ordinal);
+        manager.LevelBytesWritten = (id, bytes) => written[TileConnectManager.MapFileName(id)] = XxHash64.HashToUInt64(bytes);
         manager.CreateLevel();
         manager.LevelWritten = null;
+        manager.LevelBytesWritten = null;
         bar.Finish();
 
         var stats = manager.RunStats;
         TileConnectRunSummary.Write(output, stats, import, manager.SavePath);
-        JsonFolderSnapshot.Take(manager.SavePath).WriteChanges(output, before);
+        JsonFolderSnapshot.Take(manager.SavePath, before, written).WriteChanges(output, before);
         WriteTopUps(output, stats);
         var shown = new HashSet<string>(stats.CheckFailures.Concat(stats.SkippedLayouts));
         if (stats.TopUpStopped != null)

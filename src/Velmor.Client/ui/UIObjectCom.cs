@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Maths;
 using Engine.UI;
@@ -169,24 +170,29 @@ public class UIObjectCom : IGameCom
         ApplyAngle();
     }
 
+    // Inlined into the position setters: moving objects write positions every frame, and this is the whole of
+    // such a write.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void ApplyPos()
     {
-        if (rt == null)
+        var placement = rt;
+        if (placement == null)
         {
             return;
         }
 
-        if (area == null)
+        var a = area;
+        if (a == null)
         {
-            rt.AnchoredPosition = uiPos;
+            placement.AnchoredPosition = uiPos;
         }
-        else if (canvasPlacement != null && ReferenceEquals(rt.Parent, canvasPlacement))
+        else if (canvasPlacement != null && ReferenceEquals(placement.Parent, canvasPlacement))
         {
-            rt.AnchoredPosition = new Vector2(area.RealX(uiPos.x), area.RealY(uiPos.y));
+            placement.AnchoredPosition = a.RealPos(uiPos);
         }
         else
         {
-            rt.AnchoredPosition = area.RealOffset(uiPos);
+            placement.AnchoredPosition = a.RealOffset(uiPos);
         }
     }
 

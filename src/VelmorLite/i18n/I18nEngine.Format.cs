@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Runtime.CompilerServices;
-using System.Text;
 using Velmor.Sys;
 
 namespace Velmor.I18n;
@@ -14,7 +12,7 @@ public static partial class I18nEngine
     // 4096 slots hold the few hundred formatted texts of a game with room to spare, and the memory stays fixed.
     private const int FormatSlots = 4096;
 
-    private static readonly (string? Text, CompositeFormat? Format)[] Formats = new (string?, CompositeFormat?)[FormatSlots];
+    private static readonly TextFormat?[] Formats = new TextFormat?[FormatSlots];
 
     /// <summary>
     /// The text of <paramref name="name"/> formatted with <paramref name="param"/> (invariant culture); null
@@ -43,7 +41,7 @@ public static partial class I18nEngine
 
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, FormatOf(text), param);
+            return FormatOf(text).Format(param);
         }
         catch (FormatException e)
         {
@@ -52,16 +50,16 @@ public static partial class I18nEngine
         }
     }
 
-    private static CompositeFormat FormatOf(string text)
+    private static TextFormat FormatOf(string text)
     {
         ref var slot = ref Formats[RuntimeHelpers.GetHashCode(text) & (FormatSlots - 1)];
-        if (ReferenceEquals(slot.Text, text))
+        if (slot != null && ReferenceEquals(slot.Text, text))
         {
-            return slot.Format!;
+            return slot;
         }
 
-        var format = CompositeFormat.Parse(text);
-        slot = (text, format);
+        var format = TextFormat.Parse(text);
+        slot = format;
         return format;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Velmor.Sys;
 
 namespace Velmor.Msg;
@@ -22,6 +23,16 @@ public class MsgDispatcher : IDisposable
 
     /// <summary>Dead weak entries met by a nested delivery, removed once the outermost one has ended.</summary>
     private List<(List<IMsgHandler> List, IMsgHandler Entry)>? deadEntries;
+
+    /// <summary>
+    /// Where the innermost walk is: the index of the entry being called, or its complement (below 0) while a
+    /// bound weak entry is called, whose failure the walk itself reports (see WalkGuarded).
+    /// </summary>
+    private int walkAt;
+
+    // The name and list of the last delivery (see Find).
+    private string? lastName;
+    private List<IMsgHandler>? lastList;
 
     public void AddListener(string name, Action<MsgData> handler, bool isWeak = false)
     {
@@ -114,6 +125,8 @@ public class MsgDispatcher : IDisposable
 
     public void ClearAllListener()
     {
+        lastName = null;
+        lastList = null;
         foreach (var list in map.Values)
         {
             list.Clear();
@@ -131,53 +144,130 @@ public class MsgDispatcher : IDisposable
 
     /// <summary>Builds the list entry for a callback; a subclass may supply its own entry type.</summary>
     protected virtual IMsgHandler HandlerWrapper(Action<MsgData> handler, bool isWeak) =>
-        isWeak ? new WeakMsgHandler(handler) : new FixedMsgHandler(handler);
+        isWeak ? WeakMsgHandler.For(handler) : new FixedMsgHandler(handler);
 
     private void Deliver(string name, MsgData msg)
     {
         changeLock++;
         var outerCancel = isCancel;
+        var outerWalkAt = walkAt;
         try
         {
-            if (map.TryGetValue(name, out var list))
+            var list = Find(name);
+            if (list != null)
             {
                 isCancel = false;
-
-                // Walked in place by index (no copy: this runs for every message); the length is read at every
-                // step because a handler may clear the lists.
-                for (var i = 0; i < list.Count; i++)
-                {
-                    var entry = list[i];
-                    if (entry != null && !entry.Execute(msg))
-                    {
-                        if (changeLock == 1)
-                        {
-                            list.RemoveAt(i);
-                            i--;
-                        }
-                        else
-                        {
-                            // An outer walk may be walking this list: removing here would shift its entries.
-                            (deadEntries ??= []).Add((list, entry));
-                        }
-                    }
-
-                    if (isCancel)
-                    {
-                        break;
-                    }
-                }
+                WalkGuarded(list, msg);
             }
         }
         finally
         {
             isCancel = outerCancel;
+            walkAt = outerWalkAt;
             changeLock--;
         }
 
-        if (changeLock == 0)
+        if (changeLock == 0 && (changes.Count > 0 || deadEntries is { Count: > 0 }))
         {
             ApplyChanges();
+        }
+    }
+
+    /// <summary>
+    /// The listener list of a name. The list last delivered to is remembered by the name's reference: a message
+    /// sent again and again under one name string skips the hash of the name. Lists are only dropped all at once.
+    /// </summary>
+    private List<IMsgHandler>? Find(string name)
+    {
+        if (lastList != null && ReferenceEquals(name, lastName))
+        {
+            return lastList;
+        }
+
+        if (!map.TryGetValue(name, out var list))
+        {
+            return null;
+        }
+
+        lastName = name;
+        lastList = list;
+        return list;
+    }
+
+    /// <summary>
+    /// Runs the walk and catches what a weak entry bound to a compiled caller throws: such an entry is called
+    /// without a try block of its own, so that its call is inlined into the walk. The failure is logged as the
+    /// entry itself would log it, and the walk goes on after the entry. What any other entry lets out goes on
+    /// up, as it always did. The catch (not a filter) runs after the finally blocks of nested deliveries have
+    /// put back the position of this walk.
+    /// </summary>
+    private void WalkGuarded(List<IMsgHandler> list, MsgData msg)
+    {
+        var from = 0;
+        while (true)
+        {
+            walkAt = 0;
+            try
+            {
+                Walk(list, msg, from);
+                return;
+            }
+            catch (Exception ex)
+            {
+                if (walkAt >= 0)
+                {
+                    throw;
+                }
+
+                BoundWeakMsgHandler.Report(ex);
+                if (isCancel)
+                {
+                    return;
+                }
+
+                from = ~walkAt + 1;
+            }
+        }
+    }
+
+    // Walked in place by index (no copy: this runs for every message); the length is read at every step because
+    // a handler may clear the lists. No try block here, so the index and the entry stay in registers.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Walk(List<IMsgHandler> list, MsgData msg, int from)
+    {
+        for (var i = from; i < list.Count; i++)
+        {
+            var entry = list[i];
+            bool alive;
+            if (entry is BoundWeakMsgHandler bound)
+            {
+                walkAt = ~i;
+                alive = bound.Deliver(msg);
+            }
+            else
+            {
+                walkAt = i;
+                alive = entry == null || entry.Execute(msg);
+            }
+
+            if (!alive)
+            {
+                if (changeLock == 1)
+                {
+                    list.RemoveAt(i);
+                    i--;
+                }
+                else
+                {
+                    // An outer walk may be walking this list: removing here would shift its entries.
+                    (deadEntries ??= []).Add((list, entry!));
+                }
+            }
+
+            if (isCancel)
+            {
+                break;
+            }
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Velmor.Sys;
 
 namespace Velmor.Msg;
@@ -8,18 +7,15 @@ namespace Velmor.Msg;
 /// A listener entry that holds its callback's target weakly, so a listener whose owner has been collected
 /// drops out at the next delivery of its name. A callback without a target (a static method) has no owner to
 /// wait for and is held strongly instead: a weak hold on nothing would drop it before it ever ran.
-/// The method is bound once, when the listener is added, as an open-instance delegate that takes the target as
-/// its first argument: a delivery then costs one weak-reference read and one call, and allocates nothing.
+/// <see cref="For"/> gives the common case, a method of a class, an entry typed by the owner's class whose
+/// delivery is one weak-reference read and one call; this entry serves static methods and the rare rest
+/// (methods of value types, whose targets are boxes) through a reflective call.
 /// </summary>
 public class WeakMsgHandler : IMsgHandler
 {
-    private static readonly MethodInfo OpenBinder =
-        typeof(WeakMsgHandler).GetMethod(nameof(BindOpen), BindingFlags.NonPublic | BindingFlags.Static)!;
-
     private readonly MethodInfo? _method;
     private readonly WeakReference? _obj;
     private readonly Action<MsgData>? _static;
-    private readonly Action<object, MsgData>? open;
 
     public WeakMsgHandler(Action<MsgData>? handler)
     {
@@ -36,7 +32,13 @@ public class WeakMsgHandler : IMsgHandler
 
         _method = handler.Method;
         _obj = new WeakReference(handler.Target);
-        open = TryBindOpen(handler.Method);
+    }
+
+    /// <summary>The weak entry for <paramref name="handler"/>: typed by its owner's class where an open call can be bound.</summary>
+    public static IMsgHandler For(Action<MsgData>? handler)
+    {
+        var call = handler?.Target == null ? null : WeakMsgCallers.For(handler.Method);
+        return call == null ? new WeakMsgHandler(handler) : new BoundWeakMsgHandler(handler!, call);
     }
 
     public bool Execute(MsgData msg)
@@ -63,15 +65,8 @@ public class WeakMsgHandler : IMsgHandler
 
         try
         {
-            if (open != null)
-            {
-                open(target, msg);
-            }
-            else
-            {
-                // DoNotWrapExceptions: the log shows the handler's own exception, not the reflection wrapper.
-                _method.Invoke(target, BindingFlags.DoNotWrapExceptions, null, [msg], null);
-            }
+            // DoNotWrapExceptions: the log shows the handler's own exception, not the reflection wrapper.
+            _method.Invoke(target, BindingFlags.DoNotWrapExceptions, null, [msg], null);
         }
         catch (Exception ex)
         {
@@ -95,33 +90,5 @@ public class WeakMsgHandler : IMsgHandler
 
         var target = _obj?.Target;
         return handler.Target != null && target != null && ReferenceEquals(target, handler.Target) && Equals(_method, handler.Method);
-    }
-
-    // Methods of value types (their targets are boxes) and of types an open delegate cannot be made for keep the
-    // reflective call: rare, and still correct.
-    private static Action<object, MsgData>? TryBindOpen(MethodInfo method)
-    {
-        var owner = method.DeclaringType;
-        if (owner == null || owner.IsValueType || method.IsStatic || owner.ContainsGenericParameters)
-        {
-            return null;
-        }
-
-        try
-        {
-            return (Action<object, MsgData>?)OpenBinder.MakeGenericMethod(owner).Invoke(null, [method]);
-        }
-        catch (Exception e) when (e is ArgumentException or TargetInvocationException or NotSupportedException or MemberAccessException)
-        {
-            return null;
-        }
-    }
-
-    private static Action<object, MsgData> BindOpen<T>(MethodInfo method)
-        where T : class
-    {
-        var call = method.CreateDelegate<Action<T, MsgData>>();
-        // The target is the original delegate's own target, an instance of T by construction: no cast check.
-        return (target, msg) => call(Unsafe.As<T>(target), msg);
     }
 }

@@ -12,16 +12,25 @@ public static class AtomicFile
     /// Writes the bytes as the new content of <paramref name="path"/>, creating its folder. With
     /// <paramref name="durable"/> false the bytes are not forced to disk before the move: the replacement is
     /// still whole-or-nothing for a killed process, only a power cut may lose it. For bulk output that can be made
-    /// again (a generated level set), where one flush per file would dominate the run.
+    /// again (a generated level set), where one flush per file would dominate the run. Such writes may run on
+    /// several threads at once; on Linux a new file then appears by linking a filled unnamed file into place.
     /// </summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool durable = true)
     {
         var target = Path.GetFullPath(path);
+
+        // Without the flush nothing here needs the runtime's share-mode locks or move checks. Whatever the direct
+        // calls could not do is done again below, which reports the cause the way every other write does.
+        if (!durable && PosixFile.IsSupported && PosixFile.TryWriteAndRename(target, bytes))
+        {
+            return;
+        }
+
         var temp = TempPathFor(target);
         try
         {
-            // Open, write, (flush), close, rename: the folder is only made when the open finds it missing, and
-            // FileShare.ReadWrite keeps the runtime from taking an advisory lock the temporary file does not need.
+            // Open, write, (flush), close, rename: the folder is only made when the open finds it missing. The
+            // runtime still takes a shared advisory lock for any share mode on a local file system.
             using (var handle = OpenNew(temp))
             {
                 RandomAccess.Write(handle, bytes, 0);

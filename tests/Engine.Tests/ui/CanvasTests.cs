@@ -17,6 +17,37 @@ public class CanvasTests
         }
     }
 
+    /// <summary>Rebuilds itself twice from inside its population before drawing its quad; can be made to fail.</summary>
+    private sealed class ReentrantGraphic : Graphic
+    {
+        private int nesting;
+
+        public bool Fail { get; set; }
+
+        protected override void OnPopulateMesh(UiMeshBuilder mesh)
+        {
+            if (Fail)
+            {
+                throw new InvalidOperationException("population failed");
+            }
+
+            if (nesting++ == 0)
+            {
+                Rebuild();
+                Rebuild();
+                base.OnPopulateMesh(mesh);
+            }
+            else
+            {
+                mesh.Clear();
+                mesh.AddRectQuad(new Rect(0f, 0f, 1f, 1f), new Color32(1, 2, 3, 4), new Rect(0f, 0f, 1f, 1f));
+                mesh.AddRectQuad(new Rect(0f, 0f, 1f, 1f), new Color32(1, 2, 3, 4), new Rect(0f, 0f, 1f, 1f));
+            }
+
+            nesting--;
+        }
+    }
+
     /// <summary>Paints the first vertex red and adds a marker vertex, so tests see that and when it ran.</summary>
     private sealed class MarkEffect : MeshEffect
     {
@@ -109,6 +140,40 @@ public class CanvasTests
         effect.Enabled = false;
         f.Step();
         Assert.Equal(new Color32(255, 255, 255, 255), g.Mesh.Vertices[0].color);
+    }
+
+    [Fact]
+    public void MeshEffect_AddedOrRemovedAfterTheFirstBuild_ChangesTheMesh()
+    {
+        var f = new UiFixture();
+        var g = f.At("g", 10, 10, 10, 10).AddComponent<Image>();
+        f.Step();
+        Assert.Equal(new Color32(255, 255, 255, 255), g.Mesh.Vertices[0].color);
+
+        var effect = g.Owner.AddComponent<MarkEffect>();
+        f.Step();
+        Assert.Equal(new Color32(255, 0, 0, 255), g.Mesh.Vertices[0].color);
+
+        EngineObject.DestroyImmediate(effect);
+        f.Step();
+        Assert.Equal(new Color32(255, 255, 255, 255), g.Mesh.Vertices[0].color);
+    }
+
+    [Fact]
+    public void Rebuild_FromInsideItsOwnPopulationKeepsTheOuterMesh_AndAFailedOneKeepsTheLastMesh()
+    {
+        var f = new UiFixture();
+        var g = f.At("g", 10, 10, 10, 10).AddComponent<ReentrantGraphic>();
+        f.Step();
+        var built = g.Mesh.Vertices.ToArray();
+        Assert.Equal(4, built.Length);
+        Assert.Equal(new Vector3(-5f, 5f, 0f), built[0].position);
+        Assert.Equal([0, 1, 2, 2, 3, 0], g.Mesh.Indices);
+
+        g.Fail = true;
+        g.SetVerticesDirty();
+        f.Step();
+        Assert.Equal(built, g.Mesh.Vertices);
     }
 
     [Fact]

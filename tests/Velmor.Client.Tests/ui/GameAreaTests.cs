@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Maths;
 using Velmor.Client.Tests.Core;
 using Velmor.Client.UI;
@@ -65,6 +66,50 @@ public class GameAreaTests
             log.Lines);
         Assert.Equal(0f, a.Width);
     }
+
+    [Fact]
+    public void TwoAxisConversions_AreBitForBitTheOneAxisFormulas()
+    {
+        // Awkward rectangles too: scales that are not powers of two, negative and zero sizes, negative zero.
+        var rnd = new Random(20);
+        float[] odd = [0f, -0f, 1e-30f, 3e30f, -7f, float.NaN];
+        for (var i = 0; i < 20_000; i++)
+        {
+            var src = new Rect(Pick(rnd, odd), Pick(rnd, odd), Pick(rnd, odd), Pick(rnd, odd));
+            var dst = new Rect(Pick(rnd, odd), Pick(rnd, odd), Pick(rnd, odd), Pick(rnd, odd));
+            var a = new GameArea(src, dst);
+            if (i % 2 == 1)
+            {
+                // Conversions follow a rectangle set after construction.
+                src = new Rect(Pick(rnd, odd), Pick(rnd, odd), Pick(rnd, odd), Pick(rnd, odd));
+                a.SrcRect = src;
+            }
+
+            var p = new Vector2(Pick(rnd, odd), Pick(rnd, odd));
+            var s = src;
+            var d = dst;
+            Same((p.x - d.x) * s.width / d.width + s.x, s.y + (s.height - (p.y - d.y) * s.height / d.height), a.RealPos(p));
+            Same(s.width * p.x / d.width, -(s.height * p.y) / d.height, a.RealOffset(p));
+            Same(p.x * s.width / d.width, p.y * s.height / d.height, a.RealSize(p));
+        }
+    }
+
+    private static void Same(float x, float y, Vector2 actual)
+    {
+        if (BitConverter.SingleToInt32Bits(x) != BitConverter.SingleToInt32Bits(actual.x) && !(float.IsNaN(x) && float.IsNaN(actual.x)))
+        {
+            Assert.Fail("x: " + x.ToString("R", CultureInfo.InvariantCulture) + " != " + actual.x.ToString("R", CultureInfo.InvariantCulture));
+        }
+
+        if (BitConverter.SingleToInt32Bits(y) != BitConverter.SingleToInt32Bits(actual.y) && !(float.IsNaN(y) && float.IsNaN(actual.y)))
+        {
+            Assert.Fail("y: " + y.ToString("R", CultureInfo.InvariantCulture) + " != " + actual.y.ToString("R", CultureInfo.InvariantCulture));
+        }
+    }
+
+    // Mostly ordinary values with a few digits after the point, now and then an awkward one.
+    private static float Pick(Random rnd, float[] odd) =>
+        rnd.Next(10) == 0 ? odd[rnd.Next(odd.Length)] : (float)Math.Round(rnd.NextDouble() * 4000 - 2000, rnd.Next(5));
 
     private static float R(Random rnd, float min, float max) => (float)(min + rnd.NextDouble() * (max - min));
 }

@@ -62,4 +62,104 @@ public class Gradient3Tests
         Assert.Equal(new Color32(0, 0, 254, 254), o[4].color);
         Assert.Equal(new Vector4(0, 0.5f, 0, 0), o[4].uv0);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RandomMeshes_GiveTheVerticesOfTheVertexByVertexSplit(bool multiply)
+    {
+        var rnd = new Random(multiply ? 3 : 4);
+        var effect = new Engine.Core.SceneObject("g").AddComponent<Gradient3>();
+        effect.MultiplyTextColor = multiply;
+        var mesh = new UiMeshBuilder();
+        var output = new List<UiVertex>();
+
+        // The same effect and builder run after run, with lengths that grow and shrink, so lists kept between
+        // rebuilds must not leak vertices of an earlier, longer stream.
+        foreach (var count in new[] { 60, 6, 0, 33, 120, 15 })
+        {
+            effect.colorTop = RandomColor(rnd);
+            effect.colorCenter = RandomColor(rnd);
+            effect.colorBottom = RandomColor(rnd);
+            var stream = new List<UiVertex>();
+            for (var i = 0; i < count; i++)
+            {
+                stream.Add(new UiVertex
+                {
+                    position = new Vector3(R(rnd), R(rnd), R(rnd)),
+                    normal = new Vector3(R(rnd), R(rnd), R(rnd)),
+                    tangent = new Vector4(R(rnd), R(rnd), R(rnd), R(rnd)),
+                    color = new Color32((byte)rnd.Next(256), (byte)rnd.Next(256), (byte)rnd.Next(256), (byte)rnd.Next(256)),
+                    uv0 = new Vector4(R(rnd), R(rnd), R(rnd), R(rnd)),
+                    uv1 = new Vector4(R(rnd), R(rnd), R(rnd), R(rnd)),
+                    uv2 = new Vector4(R(rnd), R(rnd), R(rnd), R(rnd)),
+                    uv3 = new Vector4(R(rnd), R(rnd), R(rnd), R(rnd)),
+                });
+            }
+
+            mesh.Clear();
+            mesh.AddTriangleStream(stream);
+            effect.ModifyMesh(mesh);
+            mesh.GetTriangleStream(output);
+            Assert.Equal(VertexByVertex(stream, effect), output);
+        }
+    }
+
+    private static float R(Random rnd) => (float)(rnd.NextDouble() * 2000 - 1000);
+
+    private static Color RandomColor(Random rnd) => new((float)rnd.NextDouble(), (float)rnd.NextDouble(), (float)rnd.NextDouble(), (float)rnd.NextDouble());
+
+    // The split written the plain way, vertex copy by vertex copy: the effect must give exactly these vertices.
+    private static List<UiVertex> VertexByVertex(List<UiVertex> input, Gradient3 g)
+    {
+        var output = new List<UiVertex>();
+        var top = (Color32)g.colorTop;
+        var center = (Color32)g.colorCenter;
+        var bottom = (Color32)g.colorBottom;
+        var whole = input.Count - input.Count % 6;
+        for (var i = 0; i < whole; i += 6)
+        {
+            var tl = Paint(input[i], top, g.MultiplyTextColor);
+            var tr = Paint(input[i + 1], top, g.MultiplyTextColor);
+            var br = Paint(input[i + 2], bottom, g.MultiplyTextColor);
+            var bl = Paint(input[i + 4], bottom, g.MultiplyTextColor);
+            var ml = Middle(input[i], input[i + 4], center, g.MultiplyTextColor);
+            var mr = Middle(input[i + 1], input[i + 2], center, g.MultiplyTextColor);
+            output.AddRange([tl, tr, mr, mr, ml, tl, ml, mr, br, br, bl, ml]);
+        }
+
+        for (var i = whole; i < input.Count; i++)
+        {
+            output.Add(input[i]);
+        }
+
+        return output;
+    }
+
+    private static Vector4 Mean(Vector4 a, Vector4 b) => new((a.x + b.x) * 0.5f, (a.y + b.y) * 0.5f, (a.z + b.z) * 0.5f, (a.w + b.w) * 0.5f);
+
+    private static UiVertex Paint(UiVertex v, Color32 gradient, bool multiply)
+    {
+        v.color = multiply ? Gradient3.Multiply(v.color, gradient) : gradient;
+        return v;
+    }
+
+    private static UiVertex Middle(UiVertex a, UiVertex b, Color32 gradient, bool multiply)
+    {
+        var m = a;
+        m.position = (a.position + b.position) * 0.5f;
+        m.normal = (a.normal + b.normal) * 0.5f;
+        m.tangent = Mean(a.tangent, b.tangent);
+        m.uv0 = Mean(a.uv0, b.uv0);
+        m.uv1 = Mean(a.uv1, b.uv1);
+        m.uv2 = default;
+        m.uv3 = default;
+        var blend = new Color32(
+            (byte)((a.color.r + b.color.r) / 2),
+            (byte)((a.color.g + b.color.g) / 2),
+            (byte)((a.color.b + b.color.b) / 2),
+            (byte)((a.color.a + b.color.a) / 2));
+        m.color = multiply ? Gradient3.Multiply(gradient, blend) : gradient;
+        return m;
+    }
 }

@@ -64,6 +64,62 @@ public sealed class I18nEngineTests : IDisposable
     }
 
     [Fact]
+    public void GetText_WithParameters_WritesDoubledBracesOnce_AlsoInATextWithoutPlaceholders()
+    {
+        I18nEngine.ParseData(LanguageType.Spanish, "#none={{x}}\n#one={{x}} {0}");
+
+        Assert.Equal("{x}", I18nEngine.GetText(LanguageType.Spanish, "none", 1));
+        Assert.Equal("{x}", I18nEngine.GetText(LanguageType.Spanish, "none", 1));
+        Assert.Equal("{x} 1", I18nEngine.GetText(LanguageType.Spanish, "one", 1));
+    }
+
+    [Fact]
+    public void GetText_WithParameters_GivesWhatStringFormatGives_OnRandomTextsAndValues()
+    {
+        string[] pieces =
+        [
+            "ab", " ", "\u00e9", "{0}", "{1}", "{2}", "{00}", "{0,5}", "{1:0.00}", "{{", "}}", "{", "}", "{0 }", "{ 0}",
+            "{99999}", "{123456}", "{-1}", new string('x', 300),
+        ];
+        object?[] values =
+        [
+            12, -3.5, 1e20, "str", null, 'c', new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc), 1.10m,
+            LanguageType.French, new Custom("plain"), new Custom(null), new CustomFormattable(), new string('y', 400),
+        ];
+        var rnd = new Random(17);
+        var previous = Thread.CurrentThread.CurrentCulture;
+        Thread.CurrentThread.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        using var log = new LogCapture();
+        try
+        {
+            for (var i = 0; i < 3000; i++)
+            {
+                var text = string.Concat(Enumerable.Range(0, rnd.Next(1, 6)).Select(_ => pieces[rnd.Next(pieces.Length)]));
+                var args = Enumerable.Range(0, rnd.Next(0, 4)).Select(_ => values[rnd.Next(values.Length)]).ToArray();
+                string expected;
+                try
+                {
+                    expected = string.Format(System.Globalization.CultureInfo.InvariantCulture, text, args);
+                }
+                catch (FormatException)
+                {
+                    expected = text;
+                }
+
+                I18nEngine.Data[(int)LanguageType.Greek] = new Dictionary<string, string>(StringComparer.Ordinal) { ["k"] = text };
+
+                // Twice: the first call parses the text, the second uses the kept format.
+                Assert.Equal(expected, I18nEngine.GetText(LanguageType.Greek, "k", args));
+                Assert.Equal(expected, I18nEngine.GetText(LanguageType.Greek, "k", args));
+            }
+        }
+        finally
+        {
+            Thread.CurrentThread.CurrentCulture = previous;
+        }
+    }
+
+    [Fact]
     public void ParseData_MergesUnderAPrefix_LaterTextsWinSilently_AndClearDropsOneLanguage()
     {
         I18nEngine.ParseData(LanguageType.Japanese, "#a=1\n#b=2");
@@ -135,5 +191,16 @@ public sealed class I18nEngineTests : IDisposable
         Assert.Equal(LanguageType.Unknown, I18nEngine.SimpleNameToLang(null));
         Assert.Equal(12, (int)LanguageType.MaxValue);
         Assert.Equal(5, I18nEngine.SimpleNameToLangMap.Count);
+    }
+
+    private sealed class Custom(string? text)
+    {
+        public override string? ToString() => text;
+    }
+
+    private sealed class CustomFormattable : IFormattable
+    {
+        public string ToString(string? format, IFormatProvider? formatProvider) =>
+            "F[" + (format ?? "null") + "|" + ((System.Globalization.CultureInfo?)formatProvider)?.Name + "]";
     }
 }

@@ -276,6 +276,74 @@ public class MsgDispatcherTests
         Assert.Empty(calls);
     }
 
+    [Fact]
+    public void SendAfterClearingAndReRegistering_ReachesTheNewListenersUnderTheSameNameString()
+    {
+        // The dispatcher remembers the list it last delivered to by the name's reference.
+        const string name = "M";
+        dispatcher.AddListener(name, Record("old"));
+        dispatcher.SendMsg(name);
+        dispatcher.ClearAllListener();
+        dispatcher.AddListener(name, Record("new"));
+        dispatcher.SendMsg(name);
+        dispatcher.SendMsg(new string(name.AsSpan()));
+        dispatcher.RemoveListener(name);
+        dispatcher.SendMsg(name);
+
+        Assert.Equal(["old", "new", "new"], calls);
+    }
+
+    [Fact]
+    public void FailingWeakHandlers_AreLoggedWhereverTheyRunAndEveryWalkGoesOn()
+    {
+        // The outer weak handler sends a nested message, whose weak handler fails, then fails itself; a third
+        // cancels and fails, a fourth clears every listener and fails: each is logged and its walk goes on or
+        // stops exactly as its own cancel flag and list say.
+        var outer = new Acting(calls, "outer", () => dispatcher.SendMsg("Inner"));
+        var inner = new Acting(calls, "inner", () => { });
+        var canceller = new Acting(calls, "cancel", dispatcher.CancelMsg);
+        var clearer = new Acting(calls, "clear", dispatcher.ClearAllListener);
+        dispatcher.AddListener("Outer", outer.Handle, true);
+        dispatcher.AddListener("Outer", Record("outer-next"));
+        dispatcher.AddListener("Inner", inner.Handle, true);
+        dispatcher.AddListener("Inner", Record("inner-next"));
+        dispatcher.AddListener("Cancel", canceller.Handle, true);
+        dispatcher.AddListener("Cancel", Record("never"));
+        dispatcher.AddListener("Clear", clearer.Handle, true);
+        dispatcher.AddListener("Clear", Record("never"));
+
+        using var log = new LogCapture();
+        dispatcher.SendMsg("Outer");
+        dispatcher.SendMsg("Cancel");
+        dispatcher.SendMsg("Clear");
+
+        Assert.Equal(["outer", "inner", "inner-next", "outer-next", "cancel", "clear"], calls);
+        Assert.All(log.Records, r => Assert.Equal("Execute weak msg error : System.WeakReference", r.Text));
+        Assert.Equal(["inner", "outer", "cancel", "clear"], log.Records.Select(r => r.Ex!.Message));
+        GC.KeepAlive(new[] { outer, inner, canceller, clearer });
+    }
+
+    [Fact]
+    public void AnEntryOfASubclassThatThrows_GoesUpThroughAWeakHandlerAsBeforeAndLeavesTheDispatcherUsable()
+    {
+        var custom = new ThrowingEntryDispatcher();
+        var weak = new Acting(calls, "weak", () => custom.SendMsg(new MsgData("Custom")));
+        custom.AddListener("Custom", Record("custom"));
+        custom.AddListener("Weak", weak.Handle, true);
+        custom.AddListener("Weak", Record("weak-next"));
+
+        using var log = new LogCapture();
+        Assert.Throws<InvalidOperationException>(() => custom.SendMsg(new MsgData("Custom")));
+        custom.SendMsg("Weak");
+        custom.AddListener("Later", Record("later"));
+        custom.SendMsg("Later");
+
+        // The custom entry's exception leaves a direct send; inside the weak handler it is that handler's failure.
+        Assert.Equal(["weak", "weak-next", "later"], calls);
+        Assert.Equal(["custom entry"], log.Records.Select(r => r.Ex!.Message));
+        GC.KeepAlive(weak);
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void AddDeadWeakListener(MsgDispatcher target, string name) =>
         target.AddListener(name, new Owner([]).Handle, true);
@@ -285,6 +353,40 @@ public class MsgDispatcherTests
     {
         holder.Owner = new Owner(calls);
         target.AddListener(name, holder.Owner.Handle, true);
+    }
+
+    // A weak listener (a method of a class, so the walk calls it unguarded) that acts, then throws its tag.
+    private sealed class Acting(List<string> calls, string tag, Action act)
+    {
+        public void Handle(MsgData msg)
+        {
+            calls.Add(tag);
+            act();
+            throw new InvalidOperationException(tag);
+        }
+    }
+
+    private sealed class ThrowingEntryDispatcher : MsgDispatcher
+    {
+        protected override IMsgHandler HandlerWrapper(Action<MsgData> handler, bool isWeak) =>
+            isWeak ? base.HandlerWrapper(handler, isWeak) : new ThrowingEntry(handler);
+
+        // Fails on the message named "Custom"; otherwise it delivers like a fixed entry.
+        private sealed class ThrowingEntry(Action<MsgData> handler) : IMsgHandler
+        {
+            public bool Execute(MsgData msg)
+            {
+                if (msg?.Name == "Custom")
+                {
+                    throw new InvalidOperationException("custom entry");
+                }
+
+                handler(msg!);
+                return true;
+            }
+
+            public bool IsSameHandler(Action<MsgData>? other) => handler.Equals(other);
+        }
     }
 
     private sealed class Holder

@@ -6,13 +6,24 @@ namespace Engine.UI;
 /// </summary>
 public sealed class UiMesh
 {
-    private readonly List<UiVertex> vertices = [];
-    private readonly List<int> indices = [];
+    // The shown streams and a spare pair a rebuild writes into before the two change places: a rebuild copies
+    // nothing, and a population that fails leaves the shown mesh as it was.
+    private List<UiVertex> vertices = [];
+    private List<int> indices = [];
+    private List<UiVertex> spareVertices = [];
+    private List<int> spareIndices = [];
 
-    public IReadOnlyList<UiVertex> Vertices => vertices;
+    public UiMesh()
+    {
+        Vertices = new VertexView(this);
+        Indices = new IndexView(this);
+    }
+
+    /// <summary>The vertices of the current mesh (the same list object across rebuilds, always showing the latest).</summary>
+    public IReadOnlyList<UiVertex> Vertices { get; }
 
     /// <summary>Three indices per triangle.</summary>
-    public IReadOnlyList<int> Indices => indices;
+    public IReadOnlyList<int> Indices { get; }
 
     /// <summary>The texture the mesh samples, or null for plain colour (the renderer uses white).</summary>
     public IUiTexture? Texture { get; internal set; }
@@ -29,9 +40,30 @@ public sealed class UiMesh
         vertices.AddRange(fromVertices);
         indices.Clear();
         indices.AddRange(fromIndices);
+        Shown(texture);
+    }
+
+    /// <summary>The spare streams, emptied, for a rebuild to write into.</summary>
+    internal (List<UiVertex> Vertices, List<int> Indices) Spare()
+    {
+        spareVertices.Clear();
+        spareIndices.Clear();
+        return (spareVertices, spareIndices);
+    }
+
+    /// <summary>The spare streams become the mesh (they hold the finished rebuild); the old ones become spare.</summary>
+    internal void ShowSpare(IUiTexture? texture)
+    {
+        (vertices, spareVertices) = (spareVertices, vertices);
+        (indices, spareIndices) = (spareIndices, indices);
+        Shown(texture);
+    }
+
+    private void Shown(IUiTexture? texture)
+    {
         Texture = texture;
         var visible = false;
-        foreach (ref readonly var v in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(fromVertices))
+        foreach (ref readonly var v in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices))
         {
             if (v.color.a != 0)
             {
@@ -42,5 +74,27 @@ public sealed class UiMesh
 
         HasVisibleVertex = visible;
         Version++;
+    }
+
+    private sealed class VertexView(UiMesh mesh) : IReadOnlyList<UiVertex>
+    {
+        public int Count => mesh.vertices.Count;
+
+        public UiVertex this[int index] => mesh.vertices[index];
+
+        public IEnumerator<UiVertex> GetEnumerator() => mesh.vertices.GetEnumerator();
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+
+    private sealed class IndexView(UiMesh mesh) : IReadOnlyList<int>
+    {
+        public int Count => mesh.indices.Count;
+
+        public int this[int index] => mesh.indices[index];
+
+        public IEnumerator<int> GetEnumerator() => mesh.indices.GetEnumerator();
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }

@@ -10,8 +10,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed class UiMeshBuilder
 {
-    private readonly List<UiVertex> vertices = [];
-    private readonly List<int> indices = [];
+    private List<UiVertex> vertices = [];
+    private List<int> indices = [];
 
     public int VertexCount => vertices.Count;
 
@@ -70,12 +70,23 @@ public sealed class UiMeshBuilder
         var start = vertices.Count;
         CollectionsMarshal.SetCount(vertices, start + 4);
         var q = CollectionsMarshal.AsSpan(vertices).Slice(start, 4);
-        UiVertex.Write(ref q[0], new Vector3(box.xMin, box.yMax), color, new Vector4(uv.xMin, uv.yMax, 0f, 0f), uv1);
-        UiVertex.Write(ref q[1], new Vector3(box.xMax, box.yMax), color, new Vector4(uv.xMax, uv.yMax, 0f, 0f), uv1);
-        UiVertex.Write(ref q[2], new Vector3(box.xMax, box.yMin), color, new Vector4(uv.xMax, uv.yMin, 0f, 0f), uv1);
-        UiVertex.Write(ref q[3], new Vector3(box.xMin, box.yMin), color, new Vector4(uv.xMin, uv.yMin, 0f, 0f), uv1);
-        AddTriangle(start, start + 1, start + 2);
-        AddTriangle(start + 2, start + 3, start);
+
+        // Each edge once: the min/max of a rectangle are not free (they order the edges of negative sizes).
+        float x0 = box.xMin, x1 = box.xMax, y0 = box.yMin, y1 = box.yMax;
+        float u0 = uv.xMin, u1 = uv.xMax, v0 = uv.yMin, v1 = uv.yMax;
+        UiVertex.Write(ref q[0], new Vector3(x0, y1), color, new Vector4(u0, v1, 0f, 0f), uv1);
+        UiVertex.Write(ref q[1], new Vector3(x1, y1), color, new Vector4(u1, v1, 0f, 0f), uv1);
+        UiVertex.Write(ref q[2], new Vector3(x1, y0), color, new Vector4(u1, v0, 0f, 0f), uv1);
+        UiVertex.Write(ref q[3], new Vector3(x0, y0), color, new Vector4(u0, v0, 0f, 0f), uv1);
+        var at = indices.Count;
+        CollectionsMarshal.SetCount(indices, at + 6);
+        var t = CollectionsMarshal.AsSpan(indices).Slice(at, 6);
+        t[0] = start;
+        t[1] = start + 1;
+        t[2] = start + 2;
+        t[3] = start + 2;
+        t[4] = start + 3;
+        t[5] = start;
     }
 
     /// <summary>Writes the mesh as a triangle stream: one vertex per triangle corner, in index order.</summary>
@@ -100,6 +111,19 @@ public sealed class UiMeshBuilder
             AddTriangle(start + i, start + i + 1, start + i + 2);
         }
     }
+
+    /// <summary>
+    /// Writes into <paramref name="mesh"/>'s spare streams until <see cref="EndSpare"/>, so the finished streams
+    /// become the mesh without a copy. Returns this builder's own lists, which <see cref="EndSpare"/> gives back.
+    /// </summary>
+    internal (List<UiVertex> Vertices, List<int> Indices) BeginSpare(UiMesh mesh)
+    {
+        var own = (vertices, indices);
+        (vertices, indices) = mesh.Spare();
+        return own;
+    }
+
+    internal void EndSpare((List<UiVertex> Vertices, List<int> Indices) own) => (vertices, indices) = own;
 
     /// <summary>Writes the streams into <paramref name="mesh"/>.</summary>
     public void FillMesh(UiMesh mesh, IUiTexture? texture)

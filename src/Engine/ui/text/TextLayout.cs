@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Maths;
 
 namespace Engine.UI;
@@ -17,6 +18,12 @@ internal sealed class TextLayout
     private readonly Stack<int> sizes = new();
     private int boldDepth;
     private int italicDepth;
+
+    // The inputs of the last complete layout, so a change of colour alone keeps it.
+    private bool laidOut;
+    private string? laidOutText;
+    private TextSettings laidOutSettings;
+    private int laidOutMetricsVersion;
 
     /// <summary>Characters that received a vertex quad (all of them unless lines were truncated).</summary>
     public int EmittedCount { get; private set; }
@@ -48,18 +55,69 @@ internal sealed class TextLayout
         return new Vector2(it.PenX, it.Baseline);
     }
 
-    public void Build(string text, TextSettings s, UiMeshBuilder mesh)
+    public void Build(string text, in TextSettings s, UiMeshBuilder mesh)
     {
+        if (laidOut && SameLayout(text, s))
+        {
+            // Only the colour changed (a fade, a highlight): the places stand, the quads are written again.
+            Recolour(s.Color);
+            Emit(mesh);
+            return;
+        }
+
+        laidOut = false;
         items.Clear();
         lines.Clear();
         EmittedCount = 0;
         Tokenise(text, s);
         BreakLines(s);
         Place(s);
+        laidOutText = text;
+        laidOutSettings = s;
+        laidOutMetricsVersion = UiFont.MetricsVersion;
+        laidOut = true;
         Emit(mesh);
     }
 
-    private void Tokenise(string text, TextSettings s)
+    /// <summary>
+    /// Whether a layout of <paramref name="text"/> with <paramref name="s"/> places everything as the last one did:
+    /// every input but the colour is the same (floats bit for bit), and so are the font metrics, which answer the
+    /// same for the same glyph and size until the metrics change.
+    /// </summary>
+    private bool SameLayout(string text, in TextSettings s)
+    {
+        var o = laidOutSettings;
+        return string.Equals(text, laidOutText, StringComparison.Ordinal)
+            && laidOutMetricsVersion == UiFont.MetricsVersion
+            && ReferenceEquals(s.Metrics, o.Metrics)
+            && s.Size == o.Size
+            && s.Style == o.Style
+            && s.RichText == o.RichText
+            && s.Alignment == o.Alignment
+            && s.Wrap == o.Wrap
+            && s.Overflow == o.Overflow
+            && SameBits(s.LineSpacing, o.LineSpacing)
+            && SameBits(s.Rect.x, o.Rect.x)
+            && SameBits(s.Rect.y, o.Rect.y)
+            && SameBits(s.Rect.width, o.Rect.width)
+            && SameBits(s.Rect.height, o.Rect.height);
+    }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    /// <summary>Gives the characters outside colour tags the new colour.</summary>
+    private void Recolour(Color32 color)
+    {
+        foreach (ref var it in CollectionsMarshal.AsSpan(items))
+        {
+            if (it.DefaultColor)
+            {
+                it.Color = color;
+            }
+        }
+    }
+
+    private void Tokenise(string text, in TextSettings s)
     {
         colors.Clear();
         sizes.Clear();
@@ -91,7 +149,7 @@ internal sealed class TextLayout
             }
 
             var ch = text[i];
-            var item = new Item { Index = i, Size = CurrentSize(s), Style = CurrentStyle(s), Color = CurrentColor(s) };
+            var item = new Item { Index = i, Size = CurrentSize(s), Style = CurrentStyle(s), Color = CurrentColor(s), DefaultColor = colors.Count == 0 };
             if (ch == '\n')
             {
                 item.Kind = ItemKind.Newline;
@@ -127,11 +185,11 @@ internal sealed class TextLayout
         }
     }
 
-    private static float TabAdvance(IFontMetrics metrics, Item item) =>
+    private static float TabAdvance(IFontMetrics metrics, in Item item) =>
         metrics.TryGetGlyph(' ', item.Size, item.Style, out var space) ? space.Advance * 4f : item.Size * 2f;
 
-    private Item Markup(int index, TextSettings s) =>
-        new() { Index = index, Kind = ItemKind.Markup, Size = CurrentSize(s), Style = CurrentStyle(s), Color = CurrentColor(s) };
+    private Item Markup(int index, in TextSettings s) =>
+        new() { Index = index, Kind = ItemKind.Markup, Size = CurrentSize(s), Style = CurrentStyle(s), Color = CurrentColor(s), DefaultColor = colors.Count == 0 };
 
     /// <summary>Applies a tag to the markup state; a closing tag without its opening one is no tag.</summary>
     private bool Apply(RichTextTag tag)
@@ -165,11 +223,11 @@ internal sealed class TextLayout
         }
     }
 
-    private int CurrentSize(TextSettings s) => sizes.Count > 0 ? sizes.Peek() : s.Size;
+    private int CurrentSize(in TextSettings s) => sizes.Count > 0 ? sizes.Peek() : s.Size;
 
-    private Color32 CurrentColor(TextSettings s) => colors.Count > 0 ? colors.Peek() : s.Color;
+    private Color32 CurrentColor(in TextSettings s) => colors.Count > 0 ? colors.Peek() : s.Color;
 
-    private FontStyle CurrentStyle(TextSettings s)
+    private FontStyle CurrentStyle(in TextSettings s)
     {
         var style = s.Style;
         if (boldDepth > 0)
@@ -185,16 +243,17 @@ internal sealed class TextLayout
         return style;
     }
 
-    private void BreakLines(TextSettings s)
+    private void BreakLines(in TextSettings s)
     {
         var maxWidth = s.Wrap ? s.Rect.width : float.PositiveInfinity;
         var start = 0;
         var width = 0f;
         var lastBreak = -1;
         var hasContent = false;
-        for (var i = 0; i < items.Count; i++)
+        var all = CollectionsMarshal.AsSpan(items);
+        for (var i = 0; i < all.Length; i++)
         {
-            var it = items[i];
+            ref readonly var it = ref all[i];
             if (it.Kind == ItemKind.Newline)
             {
                 lines.Add(new Line { Start = start, End = i + 1 });
@@ -220,7 +279,7 @@ internal sealed class TextLayout
                 width = 0f;
                 for (var k = at; k < i; k++)
                 {
-                    width += items[k].Advance;
+                    width += all[k].Advance;
                 }
 
                 lastBreak = -1;
@@ -245,11 +304,16 @@ internal sealed class TextLayout
         }
     }
 
-    private void Place(TextSettings s)
+    private void Place(in TextSettings s)
     {
         var metrics = s.Metrics;
+        var all = CollectionsMarshal.AsSpan(items);
         var total = 0f;
         var kept = 0;
+
+        // Runs share a size: the font is asked once per size change, not three times per character.
+        var metricsSize = int.MinValue;
+        float sizeAscent = 0f, sizeDescent = 0f, sizeHeight = 0f;
         for (var l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
@@ -257,16 +321,24 @@ internal sealed class TextLayout
             var any = false;
             for (var i = line.Start; i < line.End; i++)
             {
-                var it = items[i];
+                ref readonly var it = ref all[i];
                 if (it.Kind == ItemKind.Newline || it.Kind == ItemKind.Markup)
                 {
                     continue;
                 }
 
+                if (it.Size != metricsSize)
+                {
+                    metricsSize = it.Size;
+                    sizeAscent = metrics.Ascent(it.Size);
+                    sizeDescent = metrics.Descent(it.Size);
+                    sizeHeight = metrics.LineHeight(it.Size);
+                }
+
                 any = true;
-                ascent = Math.Max(ascent, it.Kind == ItemKind.Quad ? it.QuadHeight : metrics.Ascent(it.Size));
-                descent = Math.Max(descent, metrics.Descent(it.Size));
-                height = Math.Max(height, metrics.LineHeight(it.Size));
+                ascent = Math.Max(ascent, it.Kind == ItemKind.Quad ? it.QuadHeight : sizeAscent);
+                descent = Math.Max(descent, sizeDescent);
+                height = Math.Max(height, sizeHeight);
                 width += it.Advance;
                 trailing = it.Kind == ItemKind.Space ? trailing + it.Advance : 0f;
             }
@@ -318,21 +390,21 @@ internal sealed class TextLayout
             var pen = line.X;
             for (var i = line.Start; i < line.End; i++)
             {
-                var it = items[i];
+                ref var it = ref all[i];
                 it.PenX = pen;
                 it.Baseline = line.Baseline;
                 it.Line = l;
                 pen += it.Advance;
-                items[i] = it;
             }
         }
     }
 
     private void Emit(UiMeshBuilder mesh)
     {
+        var all = CollectionsMarshal.AsSpan(items);
         for (var i = 0; i < EmittedCount; i++)
         {
-            var it = items[i];
+            ref readonly var it = ref all[i];
             var kind = 1f;
             Rect box;
             var uv = default(Rect);
@@ -387,6 +459,9 @@ internal sealed class TextLayout
         public int Size;
         public FontStyle Style;
         public Color32 Color;
+
+        // Coloured by the text's colour, not by a colour tag.
+        public bool DefaultColor;
         public float Advance;
         public GlyphMetrics Glyph;
         public float QuadHeight;

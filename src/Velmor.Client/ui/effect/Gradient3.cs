@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Maths;
 using Engine.UI;
 
@@ -28,41 +29,45 @@ public class Gradient3 : MeshEffect
         input.Clear();
         mesh.GetTriangleStream(input);
         mesh.Clear();
-        output.Clear();
         var top = (Color32)colorTop;
         var center = (Color32)colorCenter;
         var bottom = (Color32)colorBottom;
 
         // Only whole six-vertex quads are rewritten; a stream of another shape (a custom graphic) keeps its tail
         // as it was instead of being read past its end.
-        var whole = input.Count - input.Count % 6;
-        for (var i = 0; i < whole; i += 6)
+        var count = input.Count;
+        var whole = count - count % 6;
+        var tail = count - whole;
+
+        // Every vertex is written in place through spans: a vertex is over a hundred bytes, and copying each one
+        // through a list's indexer, a return value and an Add costs more than the arithmetic of the split.
+        CollectionsMarshal.SetCount(output, (2 * whole) + tail);
+        var src = CollectionsMarshal.AsSpan(input);
+        var dst = CollectionsMarshal.AsSpan(output);
+        var o = 0;
+        for (var i = 0; i < whole; i += 6, o += 12)
         {
-            var tl = Paint(input[i], top);
-            var tr = Paint(input[i + 1], top);
-            var br = Paint(input[i + 2], bottom);
-            var bl = Paint(input[i + 4], bottom);
-            var ml = Middle(input[i], input[i + 4], center);
-            var mr = Middle(input[i + 1], input[i + 2], center);
-            output.Add(tl);
-            output.Add(tr);
-            output.Add(mr);
-            output.Add(mr);
-            output.Add(ml);
-            output.Add(tl);
-            output.Add(ml);
-            output.Add(mr);
-            output.Add(br);
-            output.Add(br);
-            output.Add(bl);
-            output.Add(ml);
+            // Stream order of a quad: top-left, top-right, bottom-right, bottom-right, bottom-left, top-left.
+            ref readonly var inTl = ref src[i];
+            ref readonly var inTr = ref src[i + 1];
+            ref readonly var inBr = ref src[i + 2];
+            ref readonly var inBl = ref src[i + 4];
+            var quad = dst.Slice(o, 12);
+            Paint(ref quad[0], in inTl, top);
+            Paint(ref quad[1], in inTr, top);
+            Middle(ref quad[2], in inTr, in inBr, center);
+            Middle(ref quad[4], in inTl, in inBl, center);
+            Paint(ref quad[8], in inBr, bottom);
+            Paint(ref quad[10], in inBl, bottom);
+            quad[3] = quad[2];
+            quad[5] = quad[0];
+            quad[6] = quad[4];
+            quad[7] = quad[2];
+            quad[9] = quad[8];
+            quad[11] = quad[4];
         }
 
-        for (var i = whole; i < input.Count; i++)
-        {
-            output.Add(input[i]);
-        }
-
+        src[whole..].CopyTo(dst[o..]);
         mesh.AddTriangleStream(output);
     }
 
@@ -72,15 +77,15 @@ public class Gradient3 : MeshEffect
 
     private static Vector4 Mean(Vector4 a, Vector4 b) => new((a.x + b.x) * 0.5f, (a.y + b.y) * 0.5f, (a.z + b.z) * 0.5f, (a.w + b.w) * 0.5f);
 
-    private UiVertex Paint(UiVertex v, Color32 gradient)
+    private void Paint(ref UiVertex v, in UiVertex from, Color32 gradient)
     {
-        v.color = MultiplyTextColor ? Multiply(v.color, gradient) : gradient;
-        return v;
+        v = from;
+        v.color = MultiplyTextColor ? Multiply(from.color, gradient) : gradient;
     }
 
-    private UiVertex Middle(UiVertex a, UiVertex b, Color32 gradient)
+    private void Middle(ref UiVertex m, in UiVertex a, in UiVertex b, Color32 gradient)
     {
-        var m = a;
+        m = a;
         m.position = (a.position + b.position) * 0.5f;
         m.normal = (a.normal + b.normal) * 0.5f;
         m.tangent = Mean(a.tangent, b.tangent);
@@ -101,7 +106,5 @@ public class Gradient3 : MeshEffect
         {
             m.color = gradient;
         }
-
-        return m;
     }
 }

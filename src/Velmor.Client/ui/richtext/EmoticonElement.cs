@@ -19,22 +19,34 @@ public sealed class EmoticonElement : ARichTextElement
     private readonly int _width;
     private readonly int _height;
 
+    // The quad tag, when the parser already wrote it for this picture: it depends on the size alone, and
+    // writing the ratio is most of the cost of a reparse's output.
+    private readonly string? _markup;
+
     public EmoticonElement(int inIndex, int inLength, IUiSprite? image, int width, int height)
+        : this(inIndex, inLength, image, width, height, null)
+    {
+    }
+
+    internal EmoticonElement(int inIndex, int inLength, IUiSprite? image, int width, int height, string? markup)
         : base(inIndex, inLength)
     {
         _image = image;
         _width = width;
         _height = height;
+        _markup = markup;
     }
 
     /// <summary>A quad as high as the picture, with its aspect ratio, written the same in every culture.</summary>
-    public override string makeText(string text) =>
-        "<quad size=\"" + _height.ToString(CultureInfo.InvariantCulture)
-        + "\" width=\"" + ((float)_width / _height).ToString(CultureInfo.InvariantCulture)
+    public override string makeText(string text) => _markup ?? Markup(_width, _height);
+
+    /// <summary>The quad tag of a picture of this size.</summary>
+    internal static string Markup(int width, int height) =>
+        "<quad size=\"" + height.ToString(CultureInfo.InvariantCulture)
+        + "\" width=\"" + ((float)width / height).ToString(CultureInfo.InvariantCulture)
         + "\" height=\"1\" />";
 
-    private protected override void AppendReplacement(StringBuilder output, string input) =>
-        output.Append(CultureInfo.InvariantCulture, $"<quad size=\"{_height}\" width=\"{(float)_width / _height}\" height=\"1\" />");
+    private protected override void AppendReplacement(StringBuilder output, string input) => output.Append(makeText(input));
 
     public override void InitVertex(UiMeshBuilder toFill)
     {

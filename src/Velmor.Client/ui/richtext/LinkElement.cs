@@ -18,7 +18,8 @@ public sealed class LinkElement : ARichTextElement
     private readonly string _link;
     private readonly string _text;
     private readonly LinkParser _parser;
-    private readonly List<SceneObject> _borders = [];
+    // Made by the first render: most elements of a reparsed text are replaced before they are ever drawn.
+    private List<SceneObject>? _borders;
     private readonly Color _linkColor;
 
     public LinkElement(LinkParser parser, string link, string text, int inIndex, int inLength, Color color)
@@ -40,10 +41,22 @@ public sealed class LinkElement : ARichTextElement
         return string.Format(CultureInfo.InvariantCulture, "<color=#{0:X2}{1:X2}{2:X2}{3:X2}>", c.r, c.g, c.b, c.a) + _text + "</color>";
     }
 
+    // The same tag as makeText's, its hex digits written by hand: formatting four bytes costs more than the rest.
     private protected override void AppendReplacement(StringBuilder output, string input)
     {
         Color32 c = _linkColor;
-        output.Append(CultureInfo.InvariantCulture, $"<color=#{c.r:X2}{c.g:X2}{c.b:X2}{c.a:X2}>").Append(_text).Append("</color>");
+        output.Append("<color=#");
+        Hex(output, c.r);
+        Hex(output, c.g);
+        Hex(output, c.b);
+        Hex(output, c.a);
+        output.Append('>').Append(_text).Append("</color>");
+    }
+
+    private static void Hex(StringBuilder output, byte value)
+    {
+        const string digits = "0123456789ABCDEF";
+        output.Append(digits[value >> 4]).Append(digits[value & 0xF]);
     }
 
     public override void InitVertex(UiMeshBuilder toFill)
@@ -92,7 +105,7 @@ public sealed class LinkElement : ARichTextElement
             }
 
             var o = SceneObject.CreateUi("richtext_link_" + inIndex.ToString(CultureInfo.InvariantCulture), t);
-            _borders.Add(o);
+            (_borders ??= []).Add(o);
             var image = o.GetOrAddComponent<Image>();
             image.Color = _linkColor;
             o.Transform.LocalScale = Vector3.One;
@@ -115,6 +128,11 @@ public sealed class LinkElement : ARichTextElement
 
     public override void Destory()
     {
+        if (_borders == null)
+        {
+            return;
+        }
+
         foreach (var o in _borders)
         {
             EngineObject.Destroy(o);
