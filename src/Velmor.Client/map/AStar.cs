@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Velmor.Client.Core;
 
 namespace Velmor.Client.Map;
