@@ -19,6 +19,8 @@ namespace K47.Benchmarks;
 /// plain C# event to the same handler (one op is one event).
 /// Frames: a headless frame with the simulated banner shown, against one with a plain image strip of that size;
 /// and a frame with the rewarded countdown running (its text changes once a second).
+/// Two cut-down peers show where the rest goes: the entity's message dispatch alone (one message a pair of
+/// events, as the component sends), and the strip with a text label like the banner's (a second graphic).
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -34,8 +36,9 @@ public class AdSdkBenchmark
     private SimulatedAdSdk sim = null!;
     private int received;
     private PlainInter plain = null!;
+    private GameEntity entity = null!;
 
-    [GlobalSetup(Targets = [nameof(ComponentEvents), nameof(PlainEvents)])]
+    [GlobalSetup(Targets = [nameof(ComponentEvents), nameof(PlainEvents), nameof(DispatchOnly)])]
     public void SetupEvents()
     {
         host = TestEngine.Create();
@@ -43,7 +46,7 @@ public class AdSdkBenchmark
         Log.LogLevel = LogType.Error;
         quiet = new QuietAdSdk();
         AdSdks.Ad = quiet;
-        var entity = new GameEntity("ads");
+        entity = new GameEntity("ads");
         entity.NewCom<AdSdkCom>()!.Init("key", Unit, Unit, string.Empty);
         quiet.RaiseInitialized();
         entity.AddListener(InterADCom.MSG_LoadOK, _ => received++);
@@ -65,7 +68,12 @@ public class AdSdkBenchmark
     }
 
     [GlobalSetup(Targets = [nameof(StripFrame)])]
-    public void SetupStrip()
+    public void SetupStrip() => BuildStrip(false);
+
+    [GlobalSetup(Targets = [nameof(LabelStripFrame)])]
+    public void SetupLabelStrip() => BuildStrip(true);
+
+    private void BuildStrip(bool label)
     {
         host = TestEngine.Create(b => { b.Screen.Width = 540; b.Screen.Height = 960; });
         var root = SceneObject.CreateUi("Strip");
@@ -77,6 +85,24 @@ public class AdSdkBenchmark
         rp.Pivot = new Vector2(0.5f, 0f);
         rp.SizeDelta = new Vector2(0f, 50f * 420f / 160f);
         strip.AddComponent<Image>().Color = Color.Black;
+        if (label)
+        {
+            // The banner's label: stretched over the strip, centred, not a ray-cast target.
+            var o = SceneObject.CreateUi("Label", strip.Transform);
+            var lp = o.RectPlacement!;
+            lp.AnchorMin = Vector2.Zero;
+            lp.AnchorMax = Vector2.One;
+            lp.Pivot = Vector2.Half;
+            lp.OffsetMin = Vector2.Zero;
+            lp.OffsetMax = Vector2.Zero;
+            var text = o.AddComponent<Text>();
+            text.Value = "Test banner · " + Unit;
+            text.FontSize = 22;
+            text.Color = Color.White;
+            text.Alignment = TextAnchor.MiddleCenter;
+            text.RaycastTarget = false;
+        }
+
         host.Step(Frame);
         host.Step(Frame);
     }
@@ -123,6 +149,18 @@ public class AdSdkBenchmark
         return received;
     }
 
+    /// <summary>The dispatch the component adds: one message per loaded-and-hidden pair, to the same handler.</summary>
+    [BenchmarkCategory("events"), Benchmark(OperationsPerInvoke = 2 * Events)]
+    public int DispatchOnly()
+    {
+        for (var i = 0; i < Events; i++)
+        {
+            entity.SendMsg(InterADCom.MSG_LoadOK);
+        }
+
+        return received;
+    }
+
     [BenchmarkCategory("frame"), Benchmark(Baseline = true)]
     public long StripFrame()
     {
@@ -132,6 +170,13 @@ public class AdSdkBenchmark
 
     [BenchmarkCategory("frame"), Benchmark]
     public long BannerFrame()
+    {
+        host.Step(Frame);
+        return host.FrameCount;
+    }
+
+    [BenchmarkCategory("frame"), Benchmark]
+    public long LabelStripFrame()
     {
         host.Step(Frame);
         return host.FrameCount;

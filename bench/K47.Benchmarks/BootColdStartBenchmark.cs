@@ -8,7 +8,9 @@ namespace K47.Benchmarks;
 /// Cold start of the real app, headless, with the in-process local server and a fresh client folder: from the
 /// process's start to the first frame of "InitScene" (the app logs "InitScene reached" at the end of that frame),
 /// after the device report, the init reply, the script download and the script's start. The peer is the same
-/// app started and ended with nothing to do (<c>--help</c>): the floor of any start.
+/// app started and ended with nothing to do (<c>--help</c>): the floor of any start. The timing ends at that
+/// line; the run then ends by itself (it stops at the line) outside the timing, so work it still finishes
+/// beside the boot (the game pack of the fresh folder) is finished rather than killed half-way.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -19,6 +21,7 @@ public class BootColdStartBenchmark
 
     private string app = null!;
     private string folder = null!;
+    private Process? running;
 
     [GlobalSetup]
     public void Setup()
@@ -29,6 +32,25 @@ public class BootColdStartBenchmark
 
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(folder, recursive: true);
+
+    [IterationCleanup]
+    public void EndRun()
+    {
+        if (running == null)
+        {
+            return;
+        }
+
+        running.StandardOutput.ReadToEnd();
+        if (!running.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            running.Kill(entireProcessTree: true);
+            running.WaitForExit();
+        }
+
+        running.Dispose();
+        running = null;
+    }
 
     [Benchmark(Baseline = true)]
     public int StartAndExit()
@@ -43,25 +65,17 @@ public class BootColdStartBenchmark
     public int ColdStartToInitScene()
     {
         var client = Path.Combine(folder, Guid.NewGuid().ToString("N"));
-        using var p = Start("--headless", "--frames", "600", "--data", client);
-        try
+        var p = running = Start("--headless", "--frames", "600", "--until", Marker, "--data", client);
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
         {
-            string? line;
-            while ((line = p.StandardOutput.ReadLine()) != null)
+            if (line.Contains(Marker, StringComparison.Ordinal))
             {
-                if (line.Contains(Marker, StringComparison.Ordinal))
-                {
-                    return line.Length;
-                }
+                return line.Length;
             }
+        }
 
-            throw new InvalidOperationException("The app ended without reaching InitScene");
-        }
-        finally
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-        }
+        throw new InvalidOperationException("The app ended without reaching InitScene");
     }
 
     private Process Start(params string[] args)

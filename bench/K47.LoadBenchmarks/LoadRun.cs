@@ -11,23 +11,36 @@ namespace K47.LoadBenchmarks;
 /// <summary>
 /// One measured run: fresh server processes on a fresh database, <c>players</c> clients each sending signed,
 /// encoded requests one after another (init, then a mix of saves and loads, spread over the instances) for the
-/// run's length, then a check that every acknowledged save is what the database holds.
+/// run's length, then a check that every acknowledged save is what the database holds. Clients send as fast as
+/// their replies come, or paced to an offered rate shared among them; a run may kill the first instance
+/// (SIGKILL) part way and start it again on the same data.
 /// </summary>
 internal sealed class LoadRun
 {
     private readonly DeploySettings deploy;
     private readonly string[] servers;
     private readonly HttpClient http;
+    private readonly long intervalTicks;
+    private readonly TimeSpan warmUp;
     private Stopwatch runClock = new();
 
-    private LoadRun(DeploySettings deploy, string[] servers, HttpClient http)
+    private LoadRun(DeploySettings deploy, string[] servers, HttpClient http, long intervalTicks, TimeSpan warmUp)
     {
         this.deploy = deploy;
         this.servers = servers;
         this.http = http;
+        this.intervalTicks = intervalTicks;
+        this.warmUp = warmUp;
     }
 
-    public static async Task<RunResult> RunAsync(string setup, int players, TimeSpan length, string? pg)
+    /// <param name="setup">sqlite, pg1 or pg3.</param>
+    /// <param name="players">Clients at once.</param>
+    /// <param name="length">How long the clients send.</param>
+    /// <param name="pg">The PostgreSQL server of the pg setups.</param>
+    /// <param name="rate">Requests per second offered by all clients together; 0 sends each request as soon as the last is answered.</param>
+    /// <param name="killAt">When set, the first instance is killed this far into the run and started again.</param>
+    /// <param name="warmUp">The first part of the run, whose requests are sent but not counted in the figures (errors still are).</param>
+    public static async Task<RunResult> RunAsync(string setup, int players, TimeSpan length, string? pg, double rate = 0, TimeSpan? killAt = null, TimeSpan warmUp = default)
     {
         var root = Path.Combine(Path.GetTempPath(), "k47-load-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
@@ -54,18 +67,24 @@ internal sealed class LoadRun
             }
 
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = players + 8 }) { Timeout = TimeSpan.FromSeconds(30) };
-            var run = new LoadRun(deploy, [.. urls], http);
+            var interval = rate > 0 ? (long)(Stopwatch.Frequency * players / rate) : 0;
+            var run = new LoadRun(deploy, [.. urls], http, interval, warmUp);
             var clients = Enumerable.Range(0, players).Select(i => new Client("load-device-" + i.ToString(CultureInfo.InvariantCulture))).ToArray();
             var clock = Stopwatch.StartNew();
             run.runClock = clock;
-            var stop = DateTime.UtcNow + length;
+            var stop = DateTime.UtcNow + warmUp + length;
+            var kill = killAt is { } k ? run.KillAndRestartAsync(processes, deployFile, Path.Combine(root, "data0"), db, k) : Task.CompletedTask;
             await Task.WhenAll(clients.Select(c => Task.Run(() => run.DriveAsync(c, stop))));
-            var elapsed = clock.Elapsed;
+            var elapsed = clock.Elapsed - warmUp;
+            await kill;
 
             var stored = setup == "sqlite"
                 ? StoredCoinsSqlite(Path.Combine(root, "data0", "players.db"))
                 : await StoredCoinsPg(db);
-            var lost = clients.Count(c => c.AckedCoins > 0 && (!stored.TryGetValue(c.Uuid!, out var coins) || coins != c.AckedCoins));
+            // Coins only grow per client: a save whose reply was lost to a fault may be stored above the last
+            // acknowledged one, never below it.
+            var lost = clients.Count(c => c.AckedCoins > 0
+                && (!stored.TryGetValue(c.Uuid!, out var coins) || coins < c.AckedCoins || (c.Errors == 0 && coins != c.AckedCoins)));
             var latencies = clients.SelectMany(c => c.LatencyUs).Order().ToArray();
             return new RunResult(setup, players, latencies.Length, latencies.Length / elapsed.TotalSeconds,
                 Percentile(latencies, 0.50), Percentile(latencies, 0.99), clients.Sum(c => c.Errors), lost,
@@ -99,21 +118,38 @@ internal sealed class LoadRun
         }
 
         var coins = 0;
+        // Paced clients start at random points of one interval, so that their requests spread evenly.
+        var due = Stopwatch.GetTimestamp() + (intervalTicks > 0 ? random.NextInt64(intervalTicks) : 0);
         while (DateTime.UtcNow < stop)
         {
+            long? scheduled = null;
+            if (intervalTicks > 0)
+            {
+                var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), due);
+                if (wait > TimeSpan.Zero)
+                {
+                    await Task.Delay(wait);
+                }
+
+                // A request that leaves late counts its latency from when it was due: a slow server is not
+                // excused by the clients it kept waiting.
+                scheduled = due;
+                due += intervalTicks;
+            }
+
             var roll = random.Next(100);
             if (roll < 5)
             {
-                await SendAsync(c, "init", string.Empty, new JsonObject { ["id"] = string.Empty, ["guid"] = c.Guid, ["lang"] = "English", ["region"] = "US" });
+                await SendAsync(c, "init", string.Empty, new JsonObject { ["id"] = string.Empty, ["guid"] = c.Guid, ["lang"] = "English", ["region"] = "US" }, scheduled);
             }
             else if (roll < 35)
             {
-                await SendAsync(c, "progress/load", c.Uuid!, []);
+                await SendAsync(c, "progress/load", c.Uuid!, [], scheduled);
             }
             else
             {
                 coins++;
-                var reply = await SendAsync(c, "progress/save", c.Uuid!, new JsonObject { ["coins"] = coins.ToString(CultureInfo.InvariantCulture) });
+                var reply = await SendAsync(c, "progress/save", c.Uuid!, new JsonObject { ["coins"] = coins.ToString(CultureInfo.InvariantCulture) }, scheduled);
                 if (reply?["coins"]?.GetValue<int>() == coins)
                 {
                     c.AckedCoins = coins;
@@ -123,7 +159,7 @@ internal sealed class LoadRun
     }
 
     /// <summary>One request as the shell's game-server client makes it; null (an error counted) unless answered.</summary>
-    private async Task<JsonObject?> SendAsync(Client c, string action, string id, JsonObject payload)
+    private async Task<JsonObject?> SendAsync(Client c, string action, string id, JsonObject payload, long? scheduled = null)
     {
         // A client's stamps only grow: its requests are one after another, never two in one millisecond.
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
@@ -139,12 +175,12 @@ internal sealed class LoadRun
             ["_ts_"] = t,
         });
         var url = servers[Random.Shared.Next(servers.Length)] + action;
-        var started = Stopwatch.GetTimestamp();
+        var started = Math.Min(scheduled ?? long.MaxValue, Stopwatch.GetTimestamp());
         try
         {
             using var response = await http.PostAsync(url, form);
             var body = await response.Content.ReadAsStringAsync();
-            c.LatencyUs.Add((int)Stopwatch.GetElapsedTime(started).TotalMicroseconds);
+            Record(c, started);
             var reply = response.IsSuccessStatusCode ? JsonNode.Parse(KeyUtils.DecodeBase64(body, key) ?? "null") as JsonObject : null;
             if (reply == null || reply.ContainsKey("error"))
             {
@@ -156,10 +192,31 @@ internal sealed class LoadRun
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {
-            c.LatencyUs.Add((int)Stopwatch.GetElapsedTime(started).TotalMicroseconds);
+            Record(c, started);
             c.Failed(runClock.Elapsed.TotalSeconds);
             return null;
         }
+    }
+
+    private void Record(Client c, long started)
+    {
+        if (runClock.Elapsed >= warmUp)
+        {
+            c.LatencyUs.Add((int)Stopwatch.GetElapsedTime(started).TotalMicroseconds);
+        }
+    }
+
+    /// <summary>Kills the first instance without warning when <paramref name="at"/> comes, then starts it again on its data.</summary>
+    private async Task KillAndRestartAsync(List<Process> processes, string deployFile, string dataFolder, string db, TimeSpan at)
+    {
+        await Task.Delay(at);
+        var victim = processes[0];
+        victim.Kill();
+        await victim.WaitForExitAsync();
+        victim.Dispose();
+        var (process, port) = await StartInstance(deployFile, dataFolder, db);
+        processes[0] = process;
+        servers[0] = "http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture) + "/game/";
     }
 
     private static async Task<(Process, int)> StartInstance(string deployFile, string dataFolder, string db)

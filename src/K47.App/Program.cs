@@ -8,5 +8,9 @@ namespace K47.App;
 /// </summary>
 internal static class Program
 {
-    private static int Main(string[] args) => AppCommandLine.Run(args);
+    private static int Main(string[] args)
+    {
+        JitProfile.Start(args);
+        return AppCommandLine.Run(args);
+    }
 }

@@ -65,13 +65,14 @@ public sealed class LocalServer : IAsyncDisposable
     public static async Task<LocalServer?> StartAsync(LocalServerOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        var startLog = new ServerLog(options.StartLogger);
         if (string.IsNullOrWhiteSpace(options.DataFolder))
         {
-            Log.Error("Local server needs a data folder");
+            startLog.Error("Local server needs a data folder");
             return null;
         }
 
-        var deploy = Deploy(options);
+        var deploy = Deploy(options, startLog);
         if (deploy == null)
         {
             return null;
@@ -79,13 +80,13 @@ public sealed class LocalServer : IAsyncDisposable
 
         if (!string.IsNullOrEmpty(options.MaintenanceUrl) && !IsWebAddress(options.MaintenanceUrl))
         {
-            Log.Error("Maintenance url must be an absolute http or https address : " + options.MaintenanceUrl);
+            startLog.Error("Maintenance url must be an absolute http or https address : " + options.MaintenanceUrl);
             return null;
         }
 
         if (options.Port is < 0 or > IPEndPoint.MaxPort)
         {
-            Log.Error("Bad port : " + options.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            startLog.Error("Bad port : " + options.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return null;
         }
 
@@ -100,20 +101,15 @@ public sealed class LocalServer : IAsyncDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error("Cannot create server folders : " + options.DataFolder, e);
+            startLog.Error("Cannot create server folders : " + options.DataFolder, e);
             return null;
         }
 
-        // The database first: when it cannot be reached, its one line is all a start prints.
+        // The database first: when it cannot be reached, its one line is all a start prints. Meanwhile the web
+        // host is built and starts listening, which prints nothing: the two are the bulk of a start. No address
+        // is handed out before the whole start has succeeded, and the game route waits for the database.
         var log = new ServerLog(options.Logger);
-        var store = PlayerStore.Open(options.Database, dataFolder, log);
-        if (store == null)
-        {
-            return null;
-        }
-
-        ScriptResources.Prepare(resourceFolder, options.AppName, options.ScriptName, options.ScriptBuildFolder);
-
+        var opening = Task.Run(() => PlayerStore.Open(options.Database, dataFolder, log));
         var clock = options.ClockMs ?? (static () => Clock.UtcNowMs);
         var app = Build(options.Port, log);
         // Read from the bound listener on each init rather than from the request's Host header, which the
@@ -122,25 +118,42 @@ public sealed class LocalServer : IAsyncDisposable
             options.MaintenanceError, options.MaintenanceUrl, log);
         var resources = new ResourceEndpoint(new ResourceStore(resourceFolder, log));
         var logs = new LogEndpoint(Path.Combine(dataFolder, "logs"), clock, log);
-        var game = new GameEndpoint(deploy, store, new GameActions(store, log, options.LevelCount), clock, options.StampWindow, log);
+        var game = new TaskCompletionSource<GameEndpoint>(TaskCreationOptions.RunContinuationsAsynchronously);
         app.MapPost("/" + InitPath, c => Answer(c, init.Handle(c)));
-        app.MapMethods("/" + ResPath + "{**path}", ["GET", "POST"], c => Answer(c, Task.FromResult(resources.Handle(RouteText(c)))));
+        var pending = options.PendingResources;
+        app.MapMethods("/" + ResPath + "{**path}", ["GET", "POST"], async c =>
+        {
+            var path = RouteText(c);
+            await PendingWrite(pending, path, app.Lifetime.ApplicationStopping).ConfigureAwait(false);
+            await Answer(c, Task.FromResult(resources.Handle(path))).ConfigureAwait(false);
+        });
         app.MapPost("/" + LogPath, c => Answer(c, logs.Handle(c)));
-        app.MapPost("/" + GamePath + "{**path}", c => Answer(c, game.Handle(c, RouteText(c))));
-        try
+        app.MapPost("/" + GamePath + "{**path}", async c =>
         {
-            await app.StartAsync().ConfigureAwait(false);
+            var endpoint = await game.Task.ConfigureAwait(false);
+            await Answer(c, endpoint.Handle(c, RouteText(c))).ConfigureAwait(false);
+        });
+        var listening = Listen(app);
+        var store = await opening.ConfigureAwait(false);
+        var refused = await listening.ConfigureAwait(false);
+        if (store == null)
+        {
+            await Abandon(app, refused == null).ConfigureAwait(false);
+            return null;
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException)
+
+        game.SetResult(new GameEndpoint(deploy, store, new GameActions(store, log, options.LevelCount), clock, options.StampWindow, log));
+        ScriptResources.Prepare(resourceFolder, options.AppName, options.ScriptName, options.ScriptBuildFolder, startLog);
+        if (refused != null)
         {
-            Log.Error("Cannot start local server on port " + options.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), e);
-            await app.DisposeAsync().ConfigureAwait(false);
+            startLog.Error("Cannot start local server on port " + options.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), refused);
+            await Abandon(app, listened: false).ConfigureAwait(false);
             store.Dispose();
             return null;
         }
 
         var baseUrl = BaseOf(app);
-        Log.Info("Local server at " + baseUrl + " ; resources from " + resourceFolder);
+        startLog.Info("Local server at " + baseUrl + " ; resources from " + resourceFolder);
         return new LocalServer(app, store, baseUrl, dataFolder, resourceFolder);
     }
 
@@ -157,12 +170,36 @@ public sealed class LocalServer : IAsyncDisposable
         store.Dispose();
     }
 
-    private static DeploySettings? Deploy(LocalServerOptions options)
+    /// <summary>Starts listening; the reason when the port cannot be had, null once the server listens.</summary>
+    private static async Task<Exception?> Listen(WebApplication app)
+    {
+        try
+        {
+            await app.StartAsync().ConfigureAwait(false);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            return e;
+        }
+    }
+
+    private static async Task Abandon(WebApplication app, bool listened)
+    {
+        if (listened)
+        {
+            await app.StopAsync().ConfigureAwait(false);
+        }
+
+        await app.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private static DeploySettings? Deploy(LocalServerOptions options, ServerLog startLog)
     {
         var deploy = options.Deploy ?? (options.DeployFile != null ? DeploySettings.Load(options.DeployFile) : DeploySettings.Current);
         if (deploy == null || deploy.PayloadKeys.Count != DeploySettings.KeyCount || string.IsNullOrEmpty(deploy.ServerKey))
         {
-            Log.Error("Local server has no usable deploy settings : " + (options.DeployFile ?? DeploySettings.FilePath));
+            startLog.Error("Local server has no usable deploy settings : " + (options.DeployFile ?? DeploySettings.FilePath));
             return null;
         }
 
@@ -173,6 +210,17 @@ public sealed class LocalServer : IAsyncDisposable
         app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/') + "/";
 
     private static InitAddresses Addresses(string baseUrl) => new(baseUrl + ResPath, baseUrl + LogPath, baseUrl + GamePath);
+
+    // A request names a file by its record ("name.ver") or its content ("name.crc"): the name is what precedes
+    // the last dot. Whether the write succeeds, fails or the server stops first (which must not wait for it),
+    // the folder then answers as it stands.
+    private static Task PendingWrite(IReadOnlyDictionary<string, Task>? pending, string? path, CancellationToken stopping)
+    {
+        var dot = path?.LastIndexOf('.') ?? -1;
+        return pending != null && dot > 0 && pending.TryGetValue(path![..dot], out var write) && !write.IsCompleted
+            ? Task.WhenAny(write, Task.Delay(Timeout.Infinite, stopping))
+            : Task.CompletedTask;
+    }
 
     private static bool IsWebAddress(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);

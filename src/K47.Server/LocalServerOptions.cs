@@ -74,6 +74,20 @@ public sealed class LocalServerOptions
     /// </summary>
     public ILogAppender? Logger { get; set; }
 
+    /// <summary>
+    /// Receives the start's own records (unusable options, the script files, the listening address); null sends
+    /// them to the log facade. An app that starts the server off its main thread gives it a thread-safe appender
+    /// of its own, as for <see cref="Logger"/>, since the facade's appenders belong to the main thread.
+    /// </summary>
+    public ILogAppender? StartLogger { get; set; }
+
+    /// <summary>
+    /// Files of the resource folder still being written while the server starts, by file name: a request for
+    /// one of them (its record or the file) waits until its task has ended, then is answered from what the
+    /// folder holds. Lets an app build a large download beside the start instead of before it.
+    /// </summary>
+    public IReadOnlyDictionary<string, Task>? PendingResources { get; set; }
+
     /// <summary>Levels of the game: a win past the last is refused.</summary>
     public int LevelCount { get; set; } = DefaultLevelCount;
 

@@ -3,9 +3,10 @@ using Velmor.Sys;
 namespace K47.Server;
 
 /// <summary>
-/// Where the server's request-time records go. Requests run on pool threads while the app's main thread owns
-/// the log facade and its appenders (which are not thread-safe), so an in-process server is given an appender
-/// of its own and writes to it one record at a time; without one the facade is used, as by the serve verb.
+/// Where the server's records go (one for those of its requests, one for those of its start). Requests, and a
+/// start the app runs beside its engine, run on pool threads while the app's main thread owns the log facade
+/// and its appenders (which are not thread-safe), so an in-process server is given appenders of its own and
+/// writes to them one record at a time; without one the facade is used, as by the serve verb.
 /// </summary>
 internal sealed class ServerLog(ILogAppender? appender)
 {

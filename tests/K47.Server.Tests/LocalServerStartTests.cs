@@ -91,6 +91,43 @@ public sealed class LocalServerStartTests
         Assert.DoesNotContain(facade.Lines, l => l.Contains("refused", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task GivenStartLogger_GetsTheStartsOwnRecords_InsteadOfTheFacade()
+    {
+        using var facade = new LogCapture();
+        var start = new Recorder();
+        await using var h = await ServerHarness.StartAsync(o => o.StartLogger = start);
+
+        // The harness has no script build: that error is the start's too.
+        Assert.Contains(start.Lines, l => l.StartsWith("Script resources missing : ", StringComparison.Ordinal));
+        Assert.Contains("Local server at " + h.Server.BaseUrl + " ; resources from " + h.ResFolder, start.Lines);
+        Assert.DoesNotContain(facade.Lines, l => l.Contains("Local server", StringComparison.Ordinal) || l.Contains("Script", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task DatabaseThatCannotOpen_GivesNoServer_WithItsLineAlone_AndThePortFree()
+    {
+        await using var h = await ServerHarness.StartAsync();
+        var options = h.Options();
+        options.DataFolder = Path.Combine(h.Root, "other");
+        Directory.CreateDirectory(Path.Combine(options.DataFolder, "players.db"));
+        using (var probe = new TcpListener(IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            options.Port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        }
+
+        using var log = new LogCapture();
+        var server = await LocalServer.StartAsync(options);
+
+        // The web host starts beside the database; once the database fails it is stopped, and nothing else is said.
+        Assert.Null(server);
+        Assert.Single(log.Errors);
+        Assert.DoesNotContain(log.Texts, t => t.Contains("Script", StringComparison.Ordinal) || t.Contains("Local server", StringComparison.Ordinal));
+        using var again = new TcpListener(IPAddress.Loopback, options.Port);
+        again.Start();
+    }
+
     private sealed class Recorder : Velmor.Sys.ILogAppender
     {
         public List<string> Lines { get; } = [];

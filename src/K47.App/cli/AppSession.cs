@@ -13,15 +13,22 @@ public sealed class AppSession : IDisposable
 {
     private static readonly SystemClock Wall = new();
 
-    private AppSession(DesktopConsole console, StopSignal stop)
+    private AppSession(DesktopConsole console, ILogAppender appender, StopSignal stop)
     {
         Console = console;
+        Appender = appender;
         Stop = stop;
     }
 
     public DesktopConsole Console { get; }
 
     public StopSignal Stop { get; }
+
+    /// <summary>
+    /// The appender the session gave the facade: the verbs' own lines in their form, and thread-safe, so work
+    /// off the main thread writes through it rather than through the facade (whose appender the boot replaces).
+    /// </summary>
+    public ILogAppender Appender { get; }
 
     /// <summary>
     /// Starts a session; <paramref name="logFolder"/> (null for the terminal alone) receives "k47.log". The facade's
@@ -36,9 +43,10 @@ public sealed class AppSession : IDisposable
             () => Wall.UtcNow,
             logFolder,
             verbose ? TerminalDetail.Full : TerminalDetail.FirstLine);
-        Log.SetAppender(new ConsoleLogAppender(console));
+        var appender = new ConsoleLogAppender(console);
+        Log.SetAppender(appender);
         Log.LogLevel = verbose ? LogType.Debug : level;
-        return new AppSession(console, new StopSignal());
+        return new AppSession(console, appender, new StopSignal());
     }
 
     /// <summary>An appender for the in-process server's records, into the same console.</summary>

@@ -26,11 +26,17 @@ internal static class GamePack
     // Raised whenever what the builder writes changes, so older packs count as stale.
     private const int BuilderVersion = 1;
 
+    private const string ScratchFolder = ".pack-build";
+
     private const string LayoutFolder = "data/tileconnect";
     private const string DealFile = "data/tilegame/" + TileDealTable.FileName;
 
-    /// <summary>Builds the pack into <paramref name="resFolder"/> unless an up-to-date one is there; false (logged) when it cannot.</summary>
-    public static bool Ensure(string resFolder)
+    /// <summary>
+    /// Builds the pack into <paramref name="resFolder"/> unless an up-to-date one is there; false (logged) when it
+    /// cannot. The records go to <paramref name="log"/> when given (a thread-safe appender lets the build run off
+    /// the main thread), else to the log facade.
+    /// </summary>
+    public static bool Ensure(string resFolder, ILogAppender? log = null)
     {
         var layouts = RepoPath(LayoutFolder, directory: true);
         var deals = RepoPath(DealFile, directory: false);
@@ -43,14 +49,22 @@ internal static class GamePack
 
         if (layouts == null)
         {
-            Log.Error("Game pack not built, no base layouts : " + LayoutFolder);
+            Say(log, LogType.Error, "Game pack not built, no base layouts : " + LayoutFolder);
             return File.Exists(target);
         }
 
-        var temp = Path.Combine(Path.GetTempPath(), "k47-pack-" + Guid.NewGuid().ToString("N"));
+        // The scratch folder lies beside the pack, hidden (the resource server never offers hidden names): what
+        // a run that was ended mid-build left there stays in the folder the run held and is cleared by the next
+        // build, and only one run holds a client folder at a time.
+        var temp = Path.Combine(resFolder, ScratchFolder);
         try
         {
-            var levels = Generate(layouts, temp);
+            if (Directory.Exists(temp))
+            {
+                Directory.Delete(temp, recursive: true);
+            }
+
+            var levels = Generate(layouts, temp, log);
             if (levels == null)
             {
                 return File.Exists(target);
@@ -58,12 +72,12 @@ internal static class GamePack
 
             Directory.CreateDirectory(resFolder);
             AtomicFile.WriteAllBytes(target, Zip(levels, deals, key));
-            Log.Info("Game pack built : " + target);
+            Say(log, LogType.Info, "Game pack built : " + target);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            Log.Error("Game pack not built : " + target, e);
+            Say(log, LogType.Error, "Game pack not built : " + target, e);
             return File.Exists(target);
         }
         finally
@@ -74,7 +88,7 @@ internal static class GamePack
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Debug("Game pack: temporary folder left : " + temp);
+                Say(log, LogType.Debug, "Game pack: temporary folder left : " + temp);
             }
         }
     }
@@ -116,7 +130,7 @@ internal static class GamePack
     }
 
     // The level set of seed 47, generated into a scratch data path; null (logged) when the generator failed.
-    private static string? Generate(string layouts, string dataPath)
+    private static string? Generate(string layouts, string dataPath, ILogAppender? log)
     {
         var messages = new List<string>();
         var manager = new TileConnectManager(new TileConnectHost(dataPath, messages.Add), Seed);
@@ -124,7 +138,7 @@ internal static class GamePack
         var import = TileConnectLayoutImport.FromFolder(manager, layouts);
         if (import == null || manager.CustomsIdList.Count == 0)
         {
-            Log.Error("Game pack not built, no base layouts in : " + layouts);
+            Say(log, LogType.Error, "Game pack not built, no base layouts in : " + layouts);
             return null;
         }
 
@@ -132,11 +146,34 @@ internal static class GamePack
         var stats = manager.RunStats;
         if (stats.CheckFailures.Count > 0 || stats.WriteFailures > 0)
         {
-            Log.Error("Game pack not built, the generator failed : " + string.Join("; ", stats.CheckFailures));
+            Say(log, LogType.Error, "Game pack not built, the generator failed : " + string.Join("; ", stats.CheckFailures));
             return null;
         }
 
         return manager.SavePath;
+    }
+
+    private static void Say(ILogAppender? log, LogType type, string msg, Exception? ex = null)
+    {
+        if (log == null)
+        {
+            switch (type)
+            {
+                case LogType.Error:
+                    Log.Error(msg, ex);
+                    break;
+                case LogType.Debug:
+                    Log.Debug(msg);
+                    break;
+                default:
+                    Log.Info(msg);
+                    break;
+            }
+        }
+        else if (type >= Log.LogLevel)
+        {
+            log.Record(type, msg, ex);
+        }
     }
 
     private static byte[] Zip(string levels, string? deals, string key)

@@ -13,7 +13,9 @@ namespace K47.App.Play;
 /// A boot without a window: the same scenes and services as the window. Frames run as fast as they can, each
 /// one frame step of game time, with a millisecond's yield so network replies arrive; web time-outs keep to
 /// the real clock. With <c>--paced</c> frames are paced in real time at the engine's target frame rate, as on
-/// screen. The run ends at its frame limit, at the <c>--until</c> text, when the game quits or on a stop signal.
+/// screen. The engine starts while the local server does; the start scene gets the init address in the frame
+/// that finds it. The run ends at its frame limit, at the <c>--until</c> text, when the game quits, on a stop
+/// signal, or when the local server could not be started (then as if the engine had never run: no lines, no settings).
 /// </summary>
 internal static class HeadlessRun
 {
@@ -21,9 +23,10 @@ internal static class HeadlessRun
     private const int FallbackFrameRate = 30;
     private const double MaxFrameSeconds = 0.1;
 
-    public static int Run(PlayOptions options, AppSession session, string clientDir, string initUrl)
+    public static int Run(PlayOptions options, AppSession session, string clientDir, InitServer server)
     {
         var frames = options.HeadlessFrames;
+        var initUrl = server.Poll();
         var paths = new DesktopPaths("K47", clientDir, PackageFolder.Path);
         IDeviceInfo device = new DesktopDevice();
         if (options.Lang is { } lang)
@@ -34,7 +37,15 @@ internal static class HeadlessRun
         using var until = new UntilText(session.Console, options.Until);
         using var backend = new HeadlessPlayBackend(paths, device, session.Console);
         var host = new EngineHost(backend, PlayConfig.Create());
-        BootScenes.Register(initUrl);
+        if (initUrl != null)
+        {
+            BootScenes.Register(initUrl);
+        }
+        else
+        {
+            BootScenes.RegisterAwaitingInitUrl();
+        }
+
         host.Boot(BootScenes.StartSceneName);
         var clock = backend.Clock;
         var last = clock.MonotonicMs / 1000.0;
@@ -42,6 +53,15 @@ internal static class HeadlessRun
         var driver = Autoplay(options, backend.Input, clientDir);
         for (var i = 0; i < frames && !host.HasQuit && !until.Seen && !session.Stop.Requested; i++)
         {
+            if (initUrl == null)
+            {
+                initUrl = HandOver(server.Poll());
+                if (server.Failed)
+                {
+                    break;
+                }
+            }
+
             if (driver != null && !driver.Step())
             {
                 break;
@@ -60,10 +80,27 @@ internal static class HeadlessRun
             {
                 clock.Sleep((int)Math.Ceiling(Math.Max(0, now + (1.0 / Rate()) - (clock.MonotonicMs / 1000.0)) * 1000));
             }
+            else if (initUrl == null)
+            {
+                // The same yield, cut short when the server is up: the address is handed over in the next frame.
+                server.Wait(1);
+            }
             else
             {
                 clock.Sleep(1);
             }
+        }
+
+        // A run that ended before the server was up still says how its start ended.
+        if (initUrl == null)
+        {
+            server.WaitForAddress();
+        }
+
+        if (server.Failed)
+        {
+            host.Quit();
+            return ExitCode.Failed;
         }
 
         var scene = SceneManager.ActiveScene.Name;
@@ -81,6 +118,16 @@ internal static class HeadlessRun
         }
 
         return Outcome(options, until, scene, frames);
+    }
+
+    private static string? HandOver(string? initUrl)
+    {
+        if (initUrl != null)
+        {
+            BootScenes.SetInitUrl(initUrl);
+        }
+
+        return initUrl;
     }
 
     /// <summary>The autoplay driver of the run, clicking through the scripted input as the window's mouse would (it also acts as finger 0).</summary>

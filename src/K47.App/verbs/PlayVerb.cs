@@ -4,7 +4,6 @@ using Engine.Desktop;
 using Engine.Hosting;
 using K47.App.Cli;
 using K47.App.Play;
-using K47.Server;
 using Tovo.K47.Game;
 using Velmor.Sys;
 
@@ -127,26 +126,23 @@ public static class PlayVerb
 
         Tovo.Dyx.Com.Sdk.AdSdks.SimulateNoFill = options.AdsNoFill;
         Tovo.Dyx.Com.Sdk.AdSdks.SimulateAdInstall = options.AdInstall;
-        var server = options.Server == null ? StartServer(clientDir, options.Deploy, session) : null;
-        if (options.Server == null && server == null)
+
+        // The local server starts on the thread pool while the engine starts here; the boot asks for its address
+        // only when it sends its first request.
+        using var server = options.Server == null
+            ? InitServer.StartLocal(clientDir, options.Deploy, session)
+            : InitServer.Elsewhere(options.Server, session, clientDir);
+        if (windowed)
         {
-            Log.Error("play: the local server did not start");
-            return ExitCode.Failed;
+            // The window opens once the server is up and its pack built, so that what a frame shows does not hang
+            // on the build; a server that does not start is said without a window.
+            var initUrl = server.WaitForAddress();
+            server.WaitForPack();
+            return initUrl == null ? ExitCode.Failed : session.Stop.Result(WindowRun.Run(options, session, clientDir, initUrl));
         }
 
-        try
-        {
-            var initUrl = options.Server ?? server!.InitUrl;
-            Log.Info("K47 boot : init " + initUrl + ", client folder " + clientDir);
-            var code = windowed
-                ? WindowRun.Run(options, session, clientDir, initUrl)
-                : HeadlessRun.Run(options, session, clientDir, initUrl);
-            return session.Stop.Result(code);
-        }
-        finally
-        {
-            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
+        var code = HeadlessRun.Run(options, session, clientDir, server);
+        return server.Failed ? ExitCode.Failed : session.Stop.Result(code);
     }
 
     /// <summary>Why <paramref name="url"/> cannot be the init server, or null when it can.</summary>
@@ -163,43 +159,6 @@ public static class PlayVerb
             ? "--server '" + url + "' cannot be reached : " + refused + " (plain http only to this machine, https elsewhere)"
             : null;
     }
-
-    private static LocalServer? StartServer(string clientDir, string? deployFile, AppSession session)
-    {
-        var dataFolder = Path.Combine(clientDir, "server");
-
-        // The game pack is served from the resource folder like every other download.
-        K47.App.Pack.GamePack.Ensure(Path.Combine(dataFolder, "res"));
-        var options = new LocalServerOptions
-        {
-            DataFolder = dataFolder,
-            DeployFile = deployFile,
-            Logger = session.ServerAppender(),
-        };
-        var server = LocalServer.StartAsync(options).GetAwaiter().GetResult();
-        if (server != null)
-        {
-            WarmUp(server.ResUrl);
-        }
-
-        return server;
-    }
-
-    // The first request over loopback pays for compiling both HTTP stacks (about 0.15 s measured, a third of the
-    // cold start). One throwaway request from a worker thread pays it while the engine starts, so the boot's device
-    // report is answered at once. A resource the server does not have: it answers 404 and changes nothing.
-    private static void WarmUp(string resUrl) => _ = Task.Run(async () =>
-    {
-        try
-        {
-            using var client = new HttpClient();
-            using var reply = await client.GetAsync(new Uri(resUrl + "warm-up.ver")).ConfigureAwait(false);
-        }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
-        {
-            // Only a head start is lost.
-        }
-    });
 
     /// <summary>Milliseconds since the process started (the boot's cold-start figure).</summary>
     internal static long SinceProcessStart()

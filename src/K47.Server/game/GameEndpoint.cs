@@ -61,24 +61,39 @@ internal sealed class GameEndpoint(DeploySettings deploy, PlayerStore store, Gam
         // The signature covers only id and stamp, and the client stamps in milliseconds: two requests of one
         // player in the same millisecond share both, so a replay is the same stamp with the same payload.
         var digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(data)));
-        switch (store.UseStamp(id, t, digest, now - windowMs))
+        var key = deploy.PayloadKeys[(int)(t % deploy.PayloadKeys.Count)];
+        // The stamp and the action's writes are kept together: one commit per request, made before the reply.
+        var outcome = await store.RequestAsync(() => Serve(action, id, t, digest, now - windowMs, data, key, now)).ConfigureAwait(false);
+        if (outcome == null)
+        {
+            return Results.Text("Server error", statusCode: StatusCodes.Status500InternalServerError);
+        }
+
+        return outcome.Refusal ?? Results.Text(KeyUtils.EncodeBase64(outcome.Reply!.ToJsonString(), key), "text/plain");
+    }
+
+    /// <summary>The ledger's check, then the action: a refusal, or the action's reply.</summary>
+    private Outcome Serve(string action, string id, long t, string digest, long cutoff, string data, byte[] key, long now)
+    {
+        switch (store.UseStamp(id, t, digest, cutoff))
         {
             case StampUse.Replayed:
                 log.Info("Game request refused, replayed : " + action);
-                return Results.Text("Replayed request", statusCode: StatusCodes.Status409Conflict);
+                return new Outcome(Results.Text("Replayed request", statusCode: StatusCodes.Status409Conflict), null);
             case StampUse.Failed:
-                return Results.Text("Server error", statusCode: StatusCodes.Status500InternalServerError);
+                return new Outcome(Results.Text("Server error", statusCode: StatusCodes.Status500InternalServerError), null);
         }
 
-        var key = deploy.PayloadKeys[(int)(t % deploy.PayloadKeys.Count)];
         if (JsonText.ParseObject(KeyUtils.DecodeBase64(data, key)) is not { } payload)
         {
             // A payload that does not decode, or holds a string that is no valid text, is the client's fault.
             log.Info("Game request refused, bad data : " + action);
-            return Results.BadRequest("Bad data");
+            return new Outcome(Results.BadRequest("Bad data"), null);
         }
 
-        var reply = actions.Run(action, id, payload, now).ToJsonString();
-        return Results.Text(KeyUtils.EncodeBase64(reply, key), "text/plain");
+        return new Outcome(null, actions.Run(action, id, payload, now));
     }
+
+    /// <summary>What a checked request came to: an HTTP refusal, or the action's reply to encode.</summary>
+    private sealed record Outcome(IResult? Refusal, System.Text.Json.Nodes.JsonObject? Reply);
 }

@@ -24,7 +24,7 @@ internal static class ScriptResources
     public static string SymbolFileName(string appName) => appName.ToLowerInvariant() + SymbolSuffix;
 
     /// <summary>Brings the two files up to date; false, with an error naming where they must come from, when the script is missing.</summary>
-    public static bool Prepare(string resourceFolder, string appName, string scriptName, string? buildFolder)
+    public static bool Prepare(string resourceFolder, string appName, string scriptName, string? buildFolder, ServerLog log)
     {
         var scriptTarget = Path.Combine(resourceFolder, ScriptFileName(appName));
         var symbolTarget = Path.Combine(resourceFolder, SymbolFileName(appName));
@@ -36,12 +36,12 @@ internal static class ScriptResources
                 return true;
             }
 
-            Log.Error("Script resources missing : " + scriptTarget + " ; build the script first (dotnet build script/K47Script/" +
+            log.Error("Script resources missing : " + scriptTarget + " ; build the script first (dotnet build script/K47Script/" +
                       scriptName + ") or put " + ScriptFileName(appName) + " and " + SymbolFileName(appName) + " there");
             return false;
         }
 
-        if (!CopyIfNewer(assembly, scriptTarget))
+        if (!CopyIfNewer(assembly, scriptTarget, log))
         {
             return File.Exists(scriptTarget);
         }
@@ -49,11 +49,11 @@ internal static class ScriptResources
         var symbols = Path.ChangeExtension(assembly, ".pdb");
         if (File.Exists(symbols))
         {
-            CopyIfNewer(symbols, symbolTarget);
+            CopyIfNewer(symbols, symbolTarget, log);
         }
         else
         {
-            Log.Info("Script symbols not built : " + symbols);
+            log.Info("Script symbols not built : " + symbols);
         }
 
         return true;
@@ -103,7 +103,7 @@ internal static class ScriptResources
 
     // The copy goes to a hidden temp file first and is then moved over the target, so a client never downloads
     // half a script and the resource server (which skips hidden names) never offers the temp file.
-    private static bool CopyIfNewer(string source, string target)
+    private static bool CopyIfNewer(string source, string target, ServerLog log)
     {
         try
         {
@@ -117,12 +117,12 @@ internal static class ScriptResources
             }
 
             AtomicFile.Copy(source, target);
-            Log.Info("Script resource updated : " + target + " from " + source);
+            log.Info("Script resource updated : " + target + " from " + source);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Cannot copy script resource : " + source + " -> " + target, e);
+            log.Error("Cannot copy script resource : " + source + " -> " + target, e);
             return false;
         }
     }

@@ -24,6 +24,15 @@ internal abstract class PlayerStore : IDisposable
     public abstract Player? Find(string uuid);
 
     /// <summary>
+    /// Runs the store calls <paramref name="work"/> makes for one request as a unit. The embedded store runs it on
+    /// its writer in turn with the other requests and commits it, with those beside it, before the task ends;
+    /// the shared store runs each call as it comes. The task gives null, with an error, when the unit's writes
+    /// could not be committed (none of them are kept); an exception of the work itself ends the task.
+    /// </summary>
+    public virtual Task<T?> RequestAsync<T>(Func<T> work)
+        where T : class => Task.FromResult<T?>(work());
+
+    /// <summary>
     /// Records a request of <paramref name="id"/> with stamp <paramref name="t"/> and payload digest
     /// <paramref name="digest"/>, telling whether the same request came before (a replay). Requests older than
     /// <paramref name="cutoff"/> are forgotten: the stamp window refuses them anyway.

@@ -60,6 +60,19 @@ internal static class SqliteMigrations
                     PRIMARY KEY (uuid, level));
                 """);
         },
+        // The ledger keyed by stamp first and without row ids: a new stamp lands on the last page of one tree
+        // (stamps grow with the clock) instead of a page of the id's place in a second one, so a batch of
+        // requests writes one ledger page where it wrote one per request, and the purge reads the key itself.
+        c => SqlitePlayerStore.Execute(c, """
+            CREATE TABLE used_requests_by_time (
+                id TEXT NOT NULL,
+                t INTEGER NOT NULL,
+                digest TEXT NOT NULL,
+                PRIMARY KEY (t, id, digest)) WITHOUT ROWID;
+            INSERT INTO used_requests_by_time (id, t, digest) SELECT id, t, digest FROM used_requests;
+            DROP TABLE used_requests;
+            ALTER TABLE used_requests_by_time RENAME TO used_requests;
+            """),
     ];
 
     public static int Latest => Steps.Length;

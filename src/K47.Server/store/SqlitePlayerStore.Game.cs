@@ -5,8 +5,6 @@ namespace K47.Server;
 /// <summary>The game's progress in the embedded store: tool counts, hearts and the best stars per level.</summary>
 internal sealed partial class SqlitePlayerStore
 {
-    private const string Columns = "uuid, level, coins, undo, shuffle, hint, hearts, heart_at";
-
     public override T? Change<T>(string uuid, Func<Player, T> change)
         where T : class
     {
@@ -23,24 +21,30 @@ internal sealed partial class SqlitePlayerStore
         {
             try
             {
-                using var tx = connection.BeginTransaction();
-                var n = Execute(tx, "UPDATE players SET level = " + (star == null ? "$l" : "max(level, $l)") + ", coins = $c, undo = $un, shuffle = $sh, hint = $hi, hearts = $he, heart_at = $ha, updated = $n WHERE uuid = $u",
-                    ("$l", p.Level), ("$c", p.Coins), ("$un", p.Undo), ("$sh", p.Shuffle), ("$hi", p.Hint), ("$he", p.Hearts), ("$ha", p.HeartAt), ("$n", nowMs), ("$u", p.Uuid));
-                if (n != 1)
+                if (star is not { } s)
                 {
-                    return false;
+                    // One statement needs no savepoint: it is all or nothing by itself.
+                    return BindCounters(sql.UpdatePlayer, p, nowMs).Execute() == 1;
                 }
 
-                if (star is { } s)
+                sql.Savepoint.Execute();
+                try
                 {
-                    Execute(tx, """
-                        INSERT INTO stars (uuid, level, stars, best_ms) VALUES ($u, $l, $s, $m)
-                        ON CONFLICT (uuid, level) DO UPDATE SET stars = max(stars, excluded.stars), best_ms = min(best_ms, excluded.best_ms)
-                        """, ("$u", p.Uuid), ("$l", s.Level), ("$s", s.Stars), ("$m", s.Ms));
-                }
+                    if (BindCounters(sql.UpdatePlayerKeepLevel, p, nowMs).Execute() != 1)
+                    {
+                        UndoPart();
+                        return false;
+                    }
 
-                tx.Commit();
-                return true;
+                    sql.UpsertStar.Bind(0, p.Uuid).Bind(1, s.Level).Bind(2, s.Stars).Bind(3, s.Ms).Execute();
+                    sql.Release.Execute();
+                    return true;
+                }
+                catch (SqliteException)
+                {
+                    UndoPart();
+                    throw;
+                }
             }
             catch (SqliteException e)
             {
@@ -56,13 +60,16 @@ internal sealed partial class SqlitePlayerStore
         {
             try
             {
-                using var command = Command(null, "SELECT 1 FROM stars WHERE uuid = $u AND level = $l", [("$u", uuid), ("$l", level)]);
-                return command.ExecuteScalar() != null;
+                return sql.HasWon.Bind(0, uuid).Bind(1, level).Step();
             }
             catch (SqliteException e)
             {
                 log.Error("Player database error : stars", e);
                 return null;
+            }
+            finally
+            {
+                sql.HasWon.Reset();
             }
         }
     }
@@ -73,12 +80,11 @@ internal sealed partial class SqlitePlayerStore
         {
             try
             {
-                using var command = Command(null, "SELECT level, stars FROM stars WHERE uuid = $u AND level > 0 ORDER BY level", [("$u", uuid)]);
-                using var reader = command.ExecuteReader();
                 var rows = new List<(int, int)>();
-                while (reader.Read())
+                sql.Stars.Bind(0, uuid);
+                while (sql.Stars.Step())
                 {
-                    rows.Add((reader.GetInt32(0), reader.GetInt32(1)));
+                    rows.Add((sql.Stars.Int(0), sql.Stars.Int(1)));
                 }
 
                 return StarDigits(rows);
@@ -88,6 +94,14 @@ internal sealed partial class SqlitePlayerStore
                 log.Error("Player database error : stars", e);
                 return string.Empty;
             }
+            finally
+            {
+                sql.Stars.Reset();
+            }
         }
     }
+
+    private static SqliteStatement BindCounters(SqliteStatement s, Player p, long nowMs) =>
+        s.Bind(0, p.Level).Bind(1, p.Coins).Bind(2, p.Undo).Bind(3, p.Shuffle).Bind(4, p.Hint).Bind(5, p.Hearts)
+            .Bind(6, p.HeartAt).Bind(7, nowMs).Bind(8, p.Uuid);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace TileConnect;
 
@@ -45,22 +46,23 @@ public sealed partial class TileConnectEditor
             }
 
             // Read after the tier's switch, whose listeners run first; the cells' own listeners store nothing
-            // that moves the flags or the lock.
+            // that moves the flags, the lock or the cell list. A load walks 250 cells, so both lists are walked
+            // as spans over their items.
             var cols = TileConnectManager.maxx - t;
             var rows = TileConnectManager.maxy - t;
             var flags = TierFlags(manager, t, cols, rows, out var stride);
+            var inPlace = CollectionsMarshal.AsSpan(flags);
+            var cells = CollectionsMarshal.AsSpan(tier_tog_list);
             var editLock = manager.edit_lock;
             for (var y = 0; y < rows; y++)
             {
-                for (var x = 0; x < cols; x++)
+                for (var x = 0; x < cols; x++, p++)
                 {
-                    if (p < tier_tog_list.Count)
+                    if (p < cells.Length)
                     {
-                        var on = flags != null ? flags[x + (y * stride)] : manager.GetDataItem(t, x, y);
-                        tier_tog_list[p].Load(t, x, y, on, editLock);
+                        var on = flags != null ? inPlace[x + (y * stride)] : manager.GetDataItem(t, x, y);
+                        cells[p].Load(t, x, y, on, editLock);
                     }
-
-                    p++;
                 }
             }
         }

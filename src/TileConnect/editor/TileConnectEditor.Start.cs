@@ -68,6 +68,11 @@ public sealed partial class TileConnectEditor
         panel.SetActive(tog.IsOn);
     }
 
+    // "column_row" for every cell of tier 0 (the largest): made once, every start names 250 cells from them.
+    private static readonly string[][] CellNames = [.. Enumerable.Range(0, TileConnectManager.maxx).Select(a =>
+        Enumerable.Range(0, TileConnectManager.maxy).Select(b =>
+            a.ToString(CultureInfo.InvariantCulture) + "_" + b.ToString(CultureInfo.InvariantCulture)).ToArray())];
+
     private void FillPanel(int t, SceneObject panel)
     {
         // The names follow the counters (column outer, row inner); positions follow the child order the panel's
@@ -78,7 +83,7 @@ public sealed partial class TileConnectEditor
             {
                 var cell = SceneObject.Clone(item!.Owner, panel.Transform);
                 cell.SetActive(true);
-                cell.Name = a.ToString(CultureInfo.InvariantCulture) + "_" + b.ToString(CultureInfo.InvariantCulture);
+                cell.Name = CellNames[a][b];
                 var tog = cell.GetComponent<TileConnectTogItem>() ?? cell.AddComponent<TileConnectTogItem>();
                 tog.toggle ??= cell.GetComponent<Toggle>();
                 tier_tog_list.Add(tog);

@@ -86,9 +86,12 @@ public sealed partial class TileConnectEditor : Behaviour
         Manager.Init();
         Manager.is_hide_lock = false;
         Manager.is_show_lock = false;
+
+        // The drawing area stays hidden until a layout is opened: switched off before its 250 cells are copied
+        // in, they wake once, when it is first shown, instead of waking here only to be switched off again.
+        SetActive(map, false);
         InitMapArea();
         SetActive(new_bg, false);
-        SetActive(map, false);
         SetActive(open_tap_bg, false);
         SetActive(open_bg, false);
         WireButtons();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Events;
@@ -27,34 +28,41 @@ public sealed class TileConnectTogItem : Behaviour, ITileConnectTogItem, IPointe
     public void SetData(int tier, int x, int y, bool activity) => Load(tier, x, y, activity, TileConnectManager.Instance.edit_lock);
 
     /// <summary><see cref="SetData"/> with the manager's edit lock already read (a load reads it once per tier).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Load(int tier, int x, int y, bool activity, bool editLock)
     {
         this.tier = tier;
         this.x = x;
         this.y = y;
-        if (toggle == null)
+        var t = toggle;
+        if (t == null)
         {
             return;
         }
 
         // Rebinding the cell's own listener when it already is the only one would change nothing.
-        listener ??= OnValueChanged;
-        if (!toggle.OnValueChanged.HasOnly(listener))
+        if (listener == null || !t.OnValueChanged.HasOnly(listener))
         {
-            toggle.OnValueChanged.RemoveAllListeners();
-            toggle.OnValueChanged.AddListener(listener);
+            Rebind(t);
         }
 
         // The cell's own listener is now the only one, and while edit_lock is set (a load) it stores nothing; the
         // value is then set without the call, which a load of 250 cells would otherwise pay for each cell.
         if (editLock)
         {
-            toggle.SetIsOnWithoutNotify(activity);
+            t.SetIsOnWithoutNotify(activity);
         }
         else
         {
-            toggle.IsOn = activity;
+            t.IsOn = activity;
         }
+    }
+
+    private void Rebind(Toggle t)
+    {
+        listener ??= OnValueChanged;
+        t.OnValueChanged.RemoveAllListeners();
+        t.OnValueChanged.AddListener(listener);
     }
 
     /// <summary>The undo of this cell's last change: inverted, stored, and not recorded again.</summary>

@@ -15,14 +15,14 @@ public sealed partial class TileBoard
     /// <summary>Most tiles a board holds: the state keys of the solver are 256 bits wide.</summary>
     public const int MaxTiles = 256;
 
-    // Most tiles that cover one tile, or that one tile covers: 4 + 1 + 4 + 1 over the other four tiers.
-    private const int MaxLinks = 10;
-
     private static readonly int[] TierStart = MakeTierStart();
     private static readonly int CellCount = TierStart[Tiers];
     private static readonly (int[] Start, short[] Cells) ReachTable = MakeReach();
     private static readonly int[] ReachStart = ReachTable.Start;
     private static readonly short[] Reach = ReachTable.Cells;
+    private static readonly (int[] Start, short[] Cells) CoverTable = Invert(ReachStart, Reach);
+    private static readonly int[] CoverStart = CoverTable.Start;
+    private static readonly short[] Cover = CoverTable.Cells;
 
     private readonly byte[] tier;
     private readonly byte[] x;
@@ -41,58 +41,49 @@ public sealed partial class TileBoard
         this.y = y;
         var n = tier.Length;
 
-        // The cells that can cover each cell are fixed for the five tiers (see Reach), so a board only looks up
-        // which of them hold a tile: no pairwise scan and no geometry per level.
+        // The cells that can cover each cell, and that each cell can cover, are fixed for the five tiers (see
+        // Reach and Cover), so a board only looks up which of them hold a tile: no pairwise scan and no geometry
+        // per level.
         Span<short> cell = stackalloc short[CellCount];
+        Span<short> cellOf = stackalloc short[n];
         cell.Fill(-1);
         for (var i = 0; i < n; i++)
         {
-            cell[CellIndex(tier[i], x[i], y[i])] = (short)i;
+            var c = CellIndex(tier[i], x[i], y[i]);
+            cell[c] = (short)i;
+            cellOf[i] = (short)c;
         }
 
-        // Coverers come out ascending (reach lists are in cell order, which is number order); each pair is also
-        // counted for the lower tile's list, filled after. Whether a reachable cell holds a tile is a coin toss
-        // the processor cannot predict, so the loop does not branch on it: every lookup is written and kept only
-        // when it names a tile, and an empty cell's count lands in a spare slot 0.
-        Span<int> above = stackalloc int[(n * MaxLinks) + 1];
-        Span<int> belowCount = stackalloc int[n + 1];
-        ReadOnlySpan<int> reachStart = ReachStart;
-        ReadOnlySpan<short> reach = Reach;
-        aboveStart = new int[n + 1];
+        // A board holds each cell at most once, so its lists together are never longer than the tables.
+        Span<int> links = stackalloc int[Reach.Length];
+        (aboveStart, aboveAll) = Links(cell, cellOf, ReachStart, Reach, links);
+        (belowStart, belowAll) = Links(cell, cellOf, CoverStart, Cover, links);
+    }
+
+    // Each tile's list of the tiles standing in its table cells, all lists in one array. The lists come out
+    // ascending: the table lists are in cell order, which is number order. Whether a cell holds a tile is a coin
+    // toss the processor cannot predict, so the loop does not branch on it: every lookup is written, and kept
+    // only when it names a tile (the next one overwrites it otherwise).
+    private static (int[] Start, int[] All) Links(
+        ReadOnlySpan<short> cell, ReadOnlySpan<short> cellOf, ReadOnlySpan<int> tableStart, ReadOnlySpan<short> table, Span<int> links)
+    {
+        var n = cellOf.Length;
+        var start = new int[n + 1];
         var m = 0;
         for (var i = 0; i < n; i++)
         {
-            aboveStart[i] = m;
-            var c = CellIndex(tier[i], x[i], y[i]);
-            var end = reachStart[c + 1];
-            for (var k = reachStart[c]; k < end; k++)
+            start[i] = m;
+            int c = cellOf[i];
+            foreach (var t in table[tableStart[c]..tableStart[c + 1]])
             {
-                int j = cell[reach[k]];
-                above[m] = j;
+                int j = cell[t];
+                links[m] = j;
                 m += (j >> 31) + 1;
-                belowCount[j + 1]++;
             }
         }
 
-        aboveStart[n] = m;
-        aboveAll = above[..m].ToArray();
-        belowStart = new int[n + 1];
-        for (var j = 0; j < n; j++)
-        {
-            belowStart[j + 1] = belowStart[j] + belowCount[j + 1];
-        }
-
-        // Lower tiles are visited in ascending order, so each covered-tile list fills ascending too.
-        belowAll = new int[m];
-        Span<int> fill = stackalloc int[n];
-        for (var i = 0; i < n; i++)
-        {
-            for (var k = aboveStart[i]; k < aboveStart[i + 1]; k++)
-            {
-                var j = aboveAll[k];
-                belowAll[belowStart[j] + fill[j]++] = i;
-            }
-        }
+        start[n] = m;
+        return (start, links[..m].ToArray());
     }
 
     /// <summary>Number of tiles.</summary>
@@ -230,6 +221,34 @@ public sealed partial class TileBoard
 
     // For every cell, the cells of higher tiers that cover it: tile (t, x, y) spans [2x+t, 2x+t+2) half cells, so
     // for a tier u > t the covering columns x' satisfy |2x' + u − 2x − t| ≤ 1 (at most two per axis), rows alike.
+    // For every cell, the cells of lower tiers it covers: the reach table read the other way. Walking the cells
+    // in order keeps each list in cell order.
+    private static (int[] Start, short[] Cells) Invert(int[] reachStart, short[] reach)
+    {
+        var start = new int[CellCount + 1];
+        foreach (var c in reach)
+        {
+            start[c + 1]++;
+        }
+
+        for (var c = 0; c < CellCount; c++)
+        {
+            start[c + 1] += start[c];
+        }
+
+        var cells = new short[reach.Length];
+        var fill = start[..CellCount];
+        for (var c = 0; c < CellCount; c++)
+        {
+            for (var k = reachStart[c]; k < reachStart[c + 1]; k++)
+            {
+                cells[fill[reach[k]]++] = (short)c;
+            }
+        }
+
+        return (start, cells);
+    }
+
     private static (int[] Start, short[] Cells) MakeReach()
     {
         var start = new int[CellCount + 1];

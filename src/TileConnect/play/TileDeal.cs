@@ -31,10 +31,16 @@ public static class TileDeal
 
     private static int[] Shuffled(int count, int level, int kinds, int attempt)
     {
+        // Kind (i / 3) mod kinds for tile i, counted along rather than divided out (a deal runs at every open).
         var l = new int[count];
-        for (var i = 0; i < count; i++)
+        for (int i = 0, kind = 0, third = 0; i < count; i++)
         {
-            l[i] = (i / 3) % kinds;
+            l[i] = kind;
+            if (++third == 3)
+            {
+                third = 0;
+                kind = kind + 1 == kinds ? 0 : kind + 1;
+            }
         }
 
         var rng = new TileRandom(TileRandom.Seed(level, (uint)attempt));

@@ -1,13 +1,15 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Velmor.Msg;
 
 /// <summary>
 /// Compiles, once per method, a caller that runs a listener's method on a target passed as an argument, so a
 /// weak entry can call its callback without holding the callback's target. A compiled caller is a plain closed
-/// delegate: unlike an open-instance delegate it needs no argument shuffle on every call.
+/// delegate: unlike an open-instance delegate it needs no argument shuffle on every call. The caller is five
+/// instructions emitted directly: building it through expression trees would load and compile the expression
+/// compiler on the main thread during the boot, tens of milliseconds for the first listener.
 /// </summary>
 internal static class WeakMsgCallers
 {
@@ -31,10 +33,15 @@ internal static class WeakMsgCallers
 
         try
         {
-            var target = Expression.Parameter(typeof(object), "target");
-            var msg = Expression.Parameter(typeof(MsgData), "msg");
-            var call = Expression.Call(Expression.Convert(target, owner), method, msg);
-            return Expression.Lambda<Action<object, MsgData>>(call, target, msg).Compile();
+            // (object target, MsgData msg) => ((Owner)target).Method(msg), private methods included.
+            var caller = new DynamicMethod("WeakCall_" + method.Name, null, [typeof(object), typeof(MsgData)], restrictedSkipVisibility: true);
+            var il = caller.GetILGenerator();
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, owner);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(method.IsVirtual ? OpCodes.Callvirt : OpCodes.Call, method);
+            il.Emit(OpCodes.Ret);
+            return caller.CreateDelegate<Action<object, MsgData>>();
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or MemberAccessException)
         {

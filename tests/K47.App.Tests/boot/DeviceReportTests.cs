@@ -37,6 +37,33 @@ public sealed class DeviceReportTests
     }
 
     [Fact]
+    public void AwaitedInitAddress_ShowsTheScreenFirst_ThenReportsInTheFrameItIsGiven()
+    {
+        using var boot = new BootFixture(initUrl: "http://127.0.0.1:8047/placeholder");
+        BootScenes.RegisterAwaitingInitUrl();
+        boot.ServeInit(BootFixture.Addresses);
+        boot.Boot();
+        boot.Run(10);
+
+        // Waiting is no failure: the label pulses, nothing is sent and nothing is said.
+        Assert.Empty(boot.Backend.Web.Requests);
+        Assert.Equal("Loading", boot.Startup!.MsgText!.Value);
+        Assert.NotNull(boot.Startup.MsgEffect);
+        Assert.DoesNotContain(boot.ConsoleLines, l => l.Contains("Init", StringComparison.Ordinal) || l.Contains("ERROR", StringComparison.Ordinal));
+
+        // The identity does not wait for the address: it is made in a frame spent waiting, and reported as made.
+        var stored = boot.Backend.Settings.Saved["data_k47.props"];
+
+        BootScenes.SetInitUrl(BootFixture.InitUrl);
+        boot.Host.Step(1f / 30);
+
+        var report = boot.PostedReport()!;
+        Assert.Equal(VerResource.WithInitUrl(VerResource.Default, BootFixture.InitUrl), (string?)report["ver"]);
+        Assert.Contains((string)report["guid"]!, stored, StringComparison.Ordinal);
+        Assert.True(boot.RunUntil(() => boot.ConsoleLines.Any(l => l.Contains("Resource check", StringComparison.Ordinal))));
+    }
+
+    [Fact]
     public void Guid_IsMadeOnFirstStart_AndSentAgainOnTheNext()
     {
         string first;

@@ -63,6 +63,18 @@ public sealed class GamePackTests : IDisposable
     }
 
     [Fact]
+    public void WhatAnEndedBuildLeft_IsClearedByTheNextBuild_WhichLeavesNothingBeside()
+    {
+        var scratch = Path.Combine(dir, ".pack-build", "Tools");
+        Directory.CreateDirectory(scratch);
+        File.WriteAllText(Path.Combine(scratch, "tileconnect_levels_9999.json"), "{");
+
+        Assert.True(GamePack.Ensure(dir));
+
+        Assert.Equal([PackFile], Directory.EnumerateFileSystemEntries(dir));
+    }
+
+    [Fact]
     public void Pack_IsKeptWhileItsInputsStand_AndBuiltAgainWhenStaleOrBroken()
     {
         Assert.True(GamePack.Ensure(dir));

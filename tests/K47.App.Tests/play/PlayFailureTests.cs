@@ -52,6 +52,27 @@ public sealed class PlayFailureTests : IDisposable
     }
 
     [Fact]
+    public void LocalServerThatCannotStart_FailsAsIfTheBootHadNotBegun()
+    {
+        var deploy = Path.Combine(dir, "bad.deploy.json");
+        File.WriteAllText(deploy, """{"payloadKeys":[]}""");
+
+        var run = AppRunner.Run("--headless", "--frames", PlayBootTests.Limit, "--data", ClientDir, "--deploy", deploy);
+
+        // The engine starts beside the server: when the server fails, nothing of the boot shows or stays.
+        Assert.True(run.Code == 1, run.Output);
+        PlayBootTests.AssertInOrder(
+            run.Error,
+            "[ERROR] Bad deploy settings : " + deploy,
+            "[ERROR] Local server has no usable deploy settings : " + deploy,
+            "[ERROR] play: the local server did not start");
+        Assert.DoesNotContain("K47 boot", run.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Init : ", run.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Headless run ended", run.Output, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(ClientDir, "settings.json")));
+    }
+
+    [Fact]
     public void DataFolderThatIsAFile_FailsWithOneLineNamingIt()
     {
         var file = Path.Combine(dir, "taken");

@@ -73,6 +73,54 @@ public sealed class ResourceServerTests
         Assert.Equal(HttpStatusCode.NotFound, old.StatusCode);
     }
 
+    public enum WriteEnd
+    {
+        Written,
+        Failed,
+        ServerStopped,
+    }
+
+    [Theory]
+    [InlineData(WriteEnd.Written)]
+    [InlineData(WriteEnd.Failed)]
+    [InlineData(WriteEnd.ServerStopped)]
+    public async Task PendingFile_IsAnsweredOnceItsWriteEnds_OtherFilesAtOnce(WriteEnd end)
+    {
+        var write = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        await using var h = await ServerHarness.StartAsync(o => o.PendingResources = new Dictionary<string, Task> { ["late.bin"] = write.Task });
+        Put(h, "a.bin", Body);
+
+        var late = h.Http.GetAsync(h.Server.ResUrl + "late.bin.ver");
+        var other = new ResInfo(await PostTextAsync(h, h.Server.ResUrl + "a.bin.ver"));
+        Assert.Equal(Crc32.Compute(Body), other.crc);
+        Assert.False(late.IsCompleted);
+
+        var url = h.Server.ResUrl;
+        switch (end)
+        {
+            case WriteEnd.Written:
+                Put(h, "late.bin", [4, 5, 6]);
+                write.SetResult();
+                break;
+            case WriteEnd.Failed:
+                // A write that failed leaves the folder as it was: the file is simply not there.
+                write.SetException(new IOException("disk full"));
+                break;
+            default:
+                // A stopping server does not wait for the write (a build may run for seconds).
+                await h.Server.DisposeAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(20));
+                break;
+        }
+
+        using var reply = await late;
+        Assert.Equal(end == WriteEnd.Written ? HttpStatusCode.OK : HttpStatusCode.NotFound, reply.StatusCode);
+        if (end == WriteEnd.Written)
+        {
+            var info = new ResInfo(await reply.Content.ReadAsStringAsync());
+            Assert.Equal([4, 5, 6], await h.Http.GetByteArrayAsync(url + "late.bin." + info.crc.ToString(CultureInfo.InvariantCulture)));
+        }
+    }
+
     [Theory]
     [InlineData("a.bin", "a.bin")]
     [InlineData("conf/items.bin", "conf/items.bin")]

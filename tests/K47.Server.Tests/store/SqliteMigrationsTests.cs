@@ -12,6 +12,7 @@ public sealed class SqliteMigrationsTests
             level INTEGER NOT NULL DEFAULT 0, coins INTEGER NOT NULL DEFAULT 0, created INTEGER NOT NULL, updated INTEGER NOT NULL);
         CREATE TABLE used_requests (id TEXT NOT NULL, t INTEGER NOT NULL, digest TEXT NOT NULL, PRIMARY KEY (id, t, digest));
         INSERT INTO players VALUES ('u1', '', 'g1', 6, 77, 1, 1);
+        INSERT INTO used_requests VALUES ('u1', 5, 'd');
         """)]
     // A file that already had the game's columns and stars, from before versions were recorded.
     [InlineData("""
@@ -44,6 +45,9 @@ public sealed class SqliteMigrationsTests
                     var p = store.Find("u1")!;
                     Assert.Equal((6, 77), (p.Level, p.Coins));
                     Assert.Equal(before.Contains("stars", StringComparison.Ordinal) ? "03" : string.Empty, store.Stars("u1"));
+                    // The ledger is rebuilt by stamp: a request it held (or the first open took) is still a replay.
+                    var held = open > 0 || before.Contains("used_requests VALUES", StringComparison.Ordinal);
+                    Assert.Equal(held ? StampUse.Replayed : StampUse.Fresh, store.UseStamp("u1", 5, "d", 0));
                 }
             }
 

@@ -32,6 +32,28 @@ public sealed class StampPurgeTests
         }
     }
 
+    [Fact]
+    public void TheFile_AfterABatchThatWasNotFull_LeavesTheLedgerAloneForASecond()
+    {
+        using var folder = new TempFolder();
+        using var store = SqlitePlayerStore.Open(folder.Path, new ServerLog(null))!;
+        using var c = new SqliteConnection("Data Source=" + folder.File(SqlitePlayerStore.FileName) + ";Pooling=False");
+        c.Open();
+        Fill(c, 10);
+
+        Assert.Equal(StampUse.Fresh, store.UseStamp("p", 5000, "d", 1000));
+        Assert.Equal(1 + 1, Count(c));
+        // The expired stamps that come in now wait for the next purge, at least a second away.
+        using (var late = c.CreateCommand())
+        {
+            late.CommandText = "INSERT INTO used_requests (id, t, digest) WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 10) SELECT 'late', i, 'd' FROM n";
+            late.ExecuteNonQuery();
+        }
+
+        Assert.Equal(StampUse.Fresh, store.UseStamp("p", 5001, "d", 1000));
+        Assert.Equal(2 + 10 + 1, Count(c));
+    }
+
     [PostgresFact]
     public void TheSharedLedger_DropsABatchOfExpiredStamps_AtMostOnceASecond()
     {

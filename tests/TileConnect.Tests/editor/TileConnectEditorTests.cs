@@ -40,6 +40,11 @@ public sealed class TileConnectEditorTests
         var fifth = tier4.Transform.GetChild(5).Owner.GetComponent<TileConnectTogItem>()!;
         Assert.Equal((4, 1, 1), (fifth.tier, fifth.x, fifth.y));
         Assert.Equal(new Vector2(108, -108), fifth.Owner.RectPlacement!.AnchoredPosition);
+
+        // The cells first wake when the area is shown: the name follows the counters, the tile shows the layout.
+        Assert.Equal("0_5", fifth.Owner.Name);
+        Assert.True(fifth.IsActiveAndEnabled);
+        Assert.Equal(1f, fifth.toggle!.Checkmark!.RenderState.Alpha);
     }
 
     [Fact]

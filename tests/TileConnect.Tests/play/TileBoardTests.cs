@@ -5,13 +5,15 @@ namespace TileConnect.Tests.Play;
 public class TileBoardTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void CoverLists_MatchTheRuleOverEveryPair(int seed)
+    [InlineData(1, 0.95)]
+    [InlineData(2, 0.95)]
+    [InlineData(3, 0.95)]
+    [InlineData(4, 0.6)]
+    public void CoverLists_MatchTheRuleOverEveryPair(int seed, double density)
     {
-        var board = PlayLevels.RandomBoard(seed, 0.95);
-        Assert.True(board.Count > 100);
+        var board = PlayLevels.RandomBoard(seed, density);
+        Assert.True(board.Count > 30);
+        var below = Enumerable.Range(0, board.Count).Select(_ => new List<int>()).ToArray();
         for (var i = 0; i < board.Count; i++)
         {
             var expected = new List<int>();
@@ -22,14 +24,17 @@ public class TileBoardTests
                     && Math.Abs((2 * board.Y(j)) + u - (2 * board.Y(i)) - t) <= 1)
                 {
                     expected.Add(j);
+                    below[j].Add(i);
                 }
             }
 
             Assert.Equal(expected, board.CoveredBy(i).ToArray());
-            foreach (var j in expected)
-            {
-                Assert.Contains(i, board.Covers(j).ToArray());
-            }
+        }
+
+        // Both lists of every tile exactly, ascending: the deal and the solver walk them in this order.
+        for (var j = 0; j < board.Count; j++)
+        {
+            Assert.Equal(below[j], board.Covers(j).ToArray());
         }
     }
 

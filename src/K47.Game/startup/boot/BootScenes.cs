@@ -30,10 +30,45 @@ public static class BootScenes
     private static readonly Color BackgroundColor = new(0.10f, 0.13f, 0.24f, 1f);
     private static readonly Color BandColor = new(0.22f, 0.16f, 0.36f, 1f);
 
+    /// <summary>
+    /// True between <see cref="RegisterAwaitingInitUrl"/> and <see cref="SetInitUrl"/>: the start scene shows its
+    /// screen and waits for the init address before it reads the "ver" record.
+    /// </summary>
+    public static bool InitUrlPending { get; private set; }
+
     /// <summary>Registers the scenes, the "loading" template and the "ver" record (its init address replaced when given).</summary>
     public static void Register(string? initUrl = null)
     {
         VerResource.Register(initUrl);
+        InitUrlPending = false;
+        RegisterScenes();
+    }
+
+    /// <summary>
+    /// Registers the scenes, the "loading" template and the packaged "ver" record while the init server is still
+    /// starting: the record with the server's address follows with <see cref="SetInitUrl"/>, and the start
+    /// scene's device report waits for it.
+    /// </summary>
+    public static void RegisterAwaitingInitUrl()
+    {
+        VerResource.Register();
+        InitUrlPending = true;
+        RegisterScenes();
+    }
+
+    /// <summary>
+    /// Registers the "ver" record with <paramref name="initUrl"/> as its init address; a start scene that is
+    /// waiting sends its device report in the next update, which may be in the frame that is about to run.
+    /// </summary>
+    public static void SetInitUrl(string initUrl)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(initUrl);
+        VerResource.Register(initUrl);
+        InitUrlPending = false;
+    }
+
+    private static void RegisterScenes()
+    {
         AppResources.RegisterTemplate(LoadingTemplate, BuildLoading);
         SceneManager.Register(StartSceneName, BuildStart);
         SceneManager.Register(InitSceneName, ctx => ctx.Create("InitScene").AddComponent<InitScene>());

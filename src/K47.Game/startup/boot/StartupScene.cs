@@ -39,6 +39,8 @@ public partial class StartupScene : Behaviour
     // The engine run whose scene changes are forwarded; a second boot of the same run must not add a listener.
     private static EngineHost? forwardingHost;
 
+    private bool awaitingInitUrl;
+    private int waitedUpdates;
     private Text? msgTxt;
     private Tween? msgEffect;
     private LoadingTasks? tasks;
@@ -78,13 +80,40 @@ public partial class StartupScene : Behaviour
             AppInfo.TargetFrameRate = 30;
         }
 
-        var verText = VerResource.ReadText();
-        var ver = VerResource.Parse(verText);
-        GameConst.Ver = ver ?? GameConst.Ver;
-        var posted = ver != null && PostDeviceReport(ver, verText!);
+        // While the init server is still starting the screen comes first; the report follows in the update
+        // that finds the address.
+        awaitingInitUrl = BootScenes.InitUrlPending;
+        var posted = awaitingInitUrl || ReadVerAndReport();
         ShowBackground();
         ShowLabel();
         if (!posted)
+        {
+            ShowError(GetErrorMsg(ERR_INIT));
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!awaitingInitUrl)
+        {
+            return;
+        }
+
+        if (BootScenes.InitUrlPending)
+        {
+            // The first update runs in the frame of Start, which is busy enough; the next frame has nothing else
+            // to do: the device identity does not depend on the address, so it is made (on a first start) or
+            // read then rather than once the address has come.
+            if (++waitedUpdates == 2 && VerResource.Parse(VerResource.ReadText()) is { } packaged)
+            {
+                DeviceGuid(packaged);
+            }
+
+            return;
+        }
+
+        awaitingInitUrl = false;
+        if (!ReadVerAndReport())
         {
             ShowError(GetErrorMsg(ERR_INIT));
         }
@@ -103,6 +132,15 @@ public partial class StartupScene : Behaviour
         }
 
         return guid;
+    }
+
+    /// <summary>Reads the "ver" record and sends the device report; false when either could not be done (logged).</summary>
+    private bool ReadVerAndReport()
+    {
+        var verText = VerResource.ReadText();
+        var ver = VerResource.Parse(verText);
+        GameConst.Ver = ver ?? GameConst.Ver;
+        return ver != null && PostDeviceReport(ver, verText!);
     }
 
     private bool PostDeviceReport(VerInfo ver, string verText)

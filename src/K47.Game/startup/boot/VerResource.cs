@@ -36,8 +36,6 @@ public static class VerResource
         }
         """;
 
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
-
     /// <summary>
     /// Registers the record with the current host's resources; with <paramref name="initUrl"/> set, its
     /// <c>InitURL</c> is replaced (the rest of the text is kept, since the whole text reaches the init server).
@@ -82,7 +80,7 @@ public static class VerResource
 
         try
         {
-            var ver = JsonSerializer.Deserialize<VerInfo>(text, Options);
+            var ver = JsonSerializer.Deserialize(text, VerJsonContext.Default.VerInfo);
             if (ver != null)
             {
                 return ver;
