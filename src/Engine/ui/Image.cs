@@ -109,22 +109,27 @@ public class Image : Graphic
         Shrink(ref left, ref right, rect.width);
         Shrink(ref bottom, ref top, rect.height);
 
-        float[] xs = [rect.xMin, rect.xMin + left, rect.xMax - right, rect.xMax];
-        float[] ys = [rect.yMin, rect.yMin + bottom, rect.yMax - top, rect.yMax];
-        float[] us =
-        [
-            outer.xMin,
-            outer.xMin + (sr.width > 0f ? b.x / sr.width * outer.width : 0f),
-            outer.xMax - (sr.width > 0f ? b.z / sr.width * outer.width : 0f),
-            outer.xMax,
-        ];
-        float[] vs =
-        [
-            outer.yMin,
-            outer.yMin + (sr.height > 0f ? b.y / sr.height * outer.height : 0f),
-            outer.yMax - (sr.height > 0f ? b.w / sr.height * outer.height : 0f),
-            outer.yMax,
-        ];
+        // On the stack: a sliced image rebuilds without garbage.
+        Span<float> xs = stackalloc float[4];
+        Span<float> ys = stackalloc float[4];
+        Span<float> us = stackalloc float[4];
+        Span<float> vs = stackalloc float[4];
+        xs[0] = rect.xMin;
+        xs[1] = rect.xMin + left;
+        xs[2] = rect.xMax - right;
+        xs[3] = rect.xMax;
+        ys[0] = rect.yMin;
+        ys[1] = rect.yMin + bottom;
+        ys[2] = rect.yMax - top;
+        ys[3] = rect.yMax;
+        us[0] = outer.xMin;
+        us[1] = outer.xMin + (sr.width > 0f ? b.x / sr.width * outer.width : 0f);
+        us[2] = outer.xMax - (sr.width > 0f ? b.z / sr.width * outer.width : 0f);
+        us[3] = outer.xMax;
+        vs[0] = outer.yMin;
+        vs[1] = outer.yMin + (sr.height > 0f ? b.y / sr.height * outer.height : 0f);
+        vs[2] = outer.yMax - (sr.height > 0f ? b.w / sr.height * outer.height : 0f);
+        vs[3] = outer.yMax;
 
         // Rows top to bottom, columns left to right.
         for (var row = 2; row >= 0; row--)

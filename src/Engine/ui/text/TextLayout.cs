@@ -25,6 +25,13 @@ internal sealed class TextLayout
     private TextSettings laidOutSettings;
     private int laidOutMetricsVersion;
 
+    // The quads the last layout wrote (vertices, and indices as if the mesh started empty) and the text colour
+    // they carry: a rebuild that keeps the layout recolours and copies them instead of writing every quad anew.
+    private UiVertex[] quadVertices = [];
+    private int[] quadIndices = [];
+    private bool quadsKept;
+    private Color32 quadsColor;
+
     /// <summary>Characters that received a vertex quad (all of them unless lines were truncated).</summary>
     public int EmittedCount { get; private set; }
 
@@ -61,11 +68,21 @@ internal sealed class TextLayout
         {
             // Only the colour changed (a fade, a highlight): the places stand, the quads are written again.
             Recolour(s.Color);
-            Emit(mesh);
+            if (quadsKept)
+            {
+                RecolourQuads(s.Color);
+                mesh.AddQuadStreams(quadVertices.AsSpan(0, EmittedCount * 4), quadIndices.AsSpan(0, EmittedCount * 6));
+            }
+            else
+            {
+                Emit(mesh);
+            }
+
             return;
         }
 
         laidOut = false;
+        quadsKept = false;
         items.Clear();
         lines.Clear();
         EmittedCount = 0;
@@ -76,7 +93,56 @@ internal sealed class TextLayout
         laidOutSettings = s;
         laidOutMetricsVersion = UiFont.MetricsVersion;
         laidOut = true;
+        var start = mesh.VertexCount;
+        var indexStart = mesh.IndexCount;
         Emit(mesh);
+        KeepQuads(mesh, start, indexStart, s.Color);
+    }
+
+    /// <summary>Copies the quads just written, with their indices made relative to the first of them.</summary>
+    private void KeepQuads(UiMeshBuilder mesh, int start, int indexStart, Color32 color)
+    {
+        var vertexCount = EmittedCount * 4;
+        var indexCount = EmittedCount * 6;
+        if (quadVertices.Length < vertexCount)
+        {
+            quadVertices = new UiVertex[Math.Max(vertexCount, quadVertices.Length * 2)];
+            quadIndices = new int[quadVertices.Length / 4 * 6];
+        }
+
+        CollectionsMarshal.AsSpan(mesh.VertexList).Slice(start, vertexCount).CopyTo(quadVertices);
+        var written = CollectionsMarshal.AsSpan(mesh.IndexList).Slice(indexStart, indexCount);
+        for (var i = 0; i < written.Length; i++)
+        {
+            quadIndices[i] = written[i] - start;
+        }
+
+        quadsColor = color;
+        quadsKept = true;
+    }
+
+    /// <summary>Gives the kept quads of characters outside colour tags the new colour.</summary>
+    private void RecolourQuads(Color32 color)
+    {
+        if (color == quadsColor)
+        {
+            return;
+        }
+
+        quadsColor = color;
+        var all = CollectionsMarshal.AsSpan(items);
+        var quads = quadVertices.AsSpan();
+        for (var i = 0; i < EmittedCount; i++)
+        {
+            if (all[i].DefaultColor)
+            {
+                var v = quads.Slice(i * 4, 4);
+                v[0].color = color;
+                v[1].color = color;
+                v[2].color = color;
+                v[3].color = color;
+            }
+        }
     }
 
     /// <summary>
