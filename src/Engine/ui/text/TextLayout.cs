@@ -29,7 +29,6 @@ internal sealed class TextLayout
     // they carry: a rebuild that keeps the layout recolours and copies them instead of writing every quad anew.
     private UiVertex[] quadVertices = [];
     private int[] quadIndices = [];
-    private bool quadsKept;
     private Color32 quadsColor;
 
     /// <summary>Characters that received a vertex quad (all of them unless lines were truncated).</summary>
@@ -66,23 +65,14 @@ internal sealed class TextLayout
     {
         if (laidOut && SameLayout(text, s))
         {
-            // Only the colour changed (a fade, a highlight): the places stand, the quads are written again.
-            Recolour(s.Color);
-            if (quadsKept)
-            {
-                RecolourQuads(s.Color);
-                mesh.AddQuadStreams(quadVertices.AsSpan(0, EmittedCount * 4), quadIndices.AsSpan(0, EmittedCount * 6));
-            }
-            else
-            {
-                Emit(mesh);
-            }
-
+            // Only the colour changed (a fade, a highlight): the places stand, and the quads the layout kept
+            // take the new colour and are copied (item colours are read only when a new layout writes its quads).
+            RecolourQuads(s.Color);
+            mesh.AddQuadStreams(quadVertices.AsSpan(0, EmittedCount * 4), quadIndices.AsSpan(0, EmittedCount * 6));
             return;
         }
 
         laidOut = false;
-        quadsKept = false;
         items.Clear();
         lines.Clear();
         EmittedCount = 0;
@@ -92,11 +82,11 @@ internal sealed class TextLayout
         laidOutText = text;
         laidOutSettings = s;
         laidOutMetricsVersion = UiFont.MetricsVersion;
-        laidOut = true;
         var start = mesh.VertexCount;
         var indexStart = mesh.IndexCount;
         Emit(mesh);
         KeepQuads(mesh, start, indexStart, s.Color);
+        laidOut = true;
     }
 
     /// <summary>Copies the quads just written, with their indices made relative to the first of them.</summary>
@@ -118,7 +108,6 @@ internal sealed class TextLayout
         }
 
         quadsColor = color;
-        quadsKept = true;
     }
 
     /// <summary>Gives the kept quads of characters outside colour tags the new colour.</summary>
@@ -170,18 +159,6 @@ internal sealed class TextLayout
     }
 
     private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-
-    /// <summary>Gives the characters outside colour tags the new colour.</summary>
-    private void Recolour(Color32 color)
-    {
-        foreach (ref var it in CollectionsMarshal.AsSpan(items))
-        {
-            if (it.DefaultColor)
-            {
-                it.Color = color;
-            }
-        }
-    }
 
     private void Tokenise(string text, in TextSettings s)
     {
