@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Maths;
 
 namespace Engine.UI;
@@ -12,6 +13,10 @@ public class Image : Graphic
     private ImageType type;
     private bool fillCenter = true;
     private float pixelsPerUnitMultiplier = 1f;
+
+    // What the last population read from the sprite, which can change without telling the image.
+    [NotCloned]
+    private SpriteInputs builtSprite;
 
     public IUiSprite? Sprite
     {
@@ -73,6 +78,7 @@ public class Image : Graphic
         mesh.Clear();
         var rect = RectPlacement.Rect;
         Color32 c = Color;
+        builtSprite = SpriteInputs.Of(sprite);
         if (sprite == null || type == ImageType.Simple || sprite.Border == Vector4.Zero)
         {
             mesh.AddRectQuad(rect, c, OuterUv());
@@ -80,6 +86,18 @@ public class Image : Graphic
         }
 
         AddSliced(mesh, rect, c);
+    }
+
+    /// <summary>A plain image's mesh is its colour over geometry that only the sprite and the rectangle shape.</summary>
+    private protected override bool RecolourMesh(UiMesh shown)
+    {
+        if (GetType() != typeof(Image) || !SpriteInputs.Of(sprite).Equals(builtSprite))
+        {
+            return false;
+        }
+
+        shown.SetColor(Color);
+        return true;
     }
 
     private Rect OuterUv()
@@ -158,5 +176,25 @@ public class Image : Graphic
             a *= k;
             b *= k;
         }
+    }
+
+    /// <summary>The sprite values a population reads, compared bit for bit.</summary>
+    private readonly record struct SpriteInputs(int X, int Y, int W, int H, int Left, int Bottom, int Right, int Top, int TexW, int TexH)
+    {
+        public static SpriteInputs Of(IUiSprite? s)
+        {
+            if (s == null)
+            {
+                return default;
+            }
+
+            var r = s.Rect;
+            var b = s.Border;
+            var t = s.Texture;
+            return new SpriteInputs(
+                Bits(r.x), Bits(r.y), Bits(r.width), Bits(r.height), Bits(b.x), Bits(b.y), Bits(b.z), Bits(b.w), t?.Width ?? -1, t?.Height ?? -1);
+        }
+
+        private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
     }
 }

@@ -110,6 +110,22 @@ internal sealed class TextLayout
         quadsColor = color;
     }
 
+    /// <summary>
+    /// Recolours the kept quads and copies them over <paramref name="shown"/>, the mesh the last build wrote from
+    /// them; false when there is no complete layout or the mesh does not hold its quads.
+    /// </summary>
+    public bool RecolourInto(Span<UiVertex> shown, Color32 color)
+    {
+        if (!laidOut || shown.Length != EmittedCount * 4)
+        {
+            return false;
+        }
+
+        RecolourQuads(color);
+        quadVertices.AsSpan(0, shown.Length).CopyTo(shown);
+        return true;
+    }
+
     /// <summary>Gives the kept quads of characters outside colour tags the new colour.</summary>
     private void RecolourQuads(Color32 color)
     {
