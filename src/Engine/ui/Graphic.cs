@@ -167,20 +167,11 @@ public abstract class Graphic : Behaviour
             builtRect = Owner.RectPlacement?.Rect ?? default;
             built = true;
             OnPopulateMesh(builder);
-            var owner = Owner;
-            var components = owner.ComponentList;
-            if (modifierScanVersion != owner.ComponentsVersion)
-            {
-                modifierScanVersion = owner.ComponentsVersion;
-                hasModifiers = false;
-                foreach (var c in components)
-                {
-                    hasModifiers |= c is IMeshModifier;
-                }
-            }
+            var components = Owner.ComponentList;
 
             // Most graphics have no mesh effect: their rebuild does not look at the other components at all.
-            for (var i = 0; hasModifiers && i < components.Count; i++)
+            var modified = HasModifiers();
+            for (var i = 0; modified && i < components.Count; i++)
             {
                 var c = components[i];
                 if (c is IMeshModifier m && !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled))
@@ -310,8 +301,7 @@ public abstract class Graphic : Behaviour
     {
         colourOnly = false;
         var owner = Owner;
-        if (!shownIsBuilt || hasModifiers || modifierScanVersion != owner.ComponentsVersion
-            || owner.RectPlacement is not { } rp || !SameBits(rp.Rect, builtRect)
+        if (!shownIsBuilt || HasModifiers() || owner.RectPlacement is not { } rp || !SameBits(rp.Rect, builtRect)
             || !ReferenceEquals(mesh.Texture, MainTexture) || !RecolourMesh(mesh))
         {
             return false;
@@ -320,6 +310,23 @@ public abstract class Graphic : Behaviour
         verticesDirty = false;
         mesh.Recoloured();
         return true;
+    }
+
+    /// <summary>Whether the owner has a mesh modifier, looked up again only after its component list changed.</summary>
+    private bool HasModifiers()
+    {
+        var owner = Owner;
+        if (modifierScanVersion != owner.ComponentsVersion)
+        {
+            modifierScanVersion = owner.ComponentsVersion;
+            hasModifiers = false;
+            foreach (var c in owner.ComponentList)
+            {
+                hasModifiers |= c is IMeshModifier;
+            }
+        }
+
+        return hasModifiers;
     }
 
     private static bool SameBits(Rect a, Rect b) =>
