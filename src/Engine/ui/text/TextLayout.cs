@@ -111,18 +111,18 @@ internal sealed class TextLayout
     }
 
     /// <summary>
-    /// Recolours the kept quads and copies them over <paramref name="shown"/>, the mesh the last build wrote from
-    /// them; false when there is no complete layout or the mesh does not hold its quads.
+    /// Gives the characters outside colour tags of <paramref name="shown"/>, the mesh the last build wrote from the
+    /// kept quads, the new colour; false when there is no complete layout of <paramref name="metrics"/> or the mesh
+    /// does not hold its quads. The kept quads follow when they are next copied.
     /// </summary>
-    public bool RecolourInto(Span<UiVertex> shown, Color32 color)
+    public bool RecolourInto(Span<UiVertex> shown, Color32 color, IFontMetrics metrics)
     {
-        if (!laidOut || shown.Length != EmittedCount * 4)
+        if (!laidOut || !ReferenceEquals(metrics, laidOutSettings.Metrics) || shown.Length != EmittedCount * 4)
         {
             return false;
         }
 
-        RecolourQuads(color);
-        quadVertices.AsSpan(0, shown.Length).CopyTo(shown);
+        SetDefaultColour(shown, color);
         return true;
     }
 
@@ -135,8 +135,12 @@ internal sealed class TextLayout
         }
 
         quadsColor = color;
+        SetDefaultColour(quadVertices, color);
+    }
+
+    private void SetDefaultColour(Span<UiVertex> quads, Color32 color)
+    {
         var all = CollectionsMarshal.AsSpan(items);
-        var quads = quadVertices.AsSpan();
         for (var i = 0; i < EmittedCount; i++)
         {
             if (all[i].DefaultColor)
