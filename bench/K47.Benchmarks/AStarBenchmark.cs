@@ -9,6 +9,7 @@ namespace K47.Benchmarks;
 /// The framework's greedy grid search against the same rules on PriorityQueue (the baseline), beside the open list
 /// that read f through each node (the search as it was) and a textbook optimal A*, which solves a different problem
 /// and is shown for scale only. Setup prints every route's length and whether the peers' routes are the framework's.
+/// The 2000² maps run on their own as <see cref="AStarLargeBenchmark"/>.
 /// </summary>
 [MemoryDiagnoser]
 public class AStarBenchmark
@@ -20,8 +21,8 @@ public class AStarBenchmark
     private Node start = null!;
     private Node end = null!;
 
-    [Params(100, 1000, 2000)]
-    public int Size { get; set; }
+    [Params(100, 1000)]
+    public virtual int Size { get; set; }
 
     [Params(GridMap.Open, GridMap.Random30, GridMap.Maze)]
     public GridMap Map { get; set; }

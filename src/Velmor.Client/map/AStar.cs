@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Velmor.Client.Core;
 
 namespace Velmor.Client.Map;
@@ -17,7 +16,6 @@ public sealed partial class AStar
     private int _version = 1;
     private Node? _startNode;
     private Node? _endNode;
-    private OpenList? _open;
     private List<Node>? _path;
     private List<Node>? _floydPath;
 
@@ -62,49 +60,9 @@ public sealed partial class AStar
             return false;
         }
         int version = ++_version;
-        OpenList open = _open ??= new OpenList();
-        open.clear();
-        int endX = end.x;
-        int endY = end.y;
-        int expanded = 0;
-        start.g = 0f;
-        Node current = start;
-        current.version = version;
-        while (current != end)
+        if (!search(start, end, version, out int expanded))
         {
-            expanded++;
-            foreach (ref readonly Link link in CollectionsMarshal.AsSpan(current.links))
-            {
-                Node n = link.node;
-                float g = current.g + link.cost;
-                float dx = n.x - endX;
-                float dy = n.y - endY;
-                float h = dx * dx + dy * dy;
-                float f = g + h;
-                if (n.version != version)
-                {
-                    n.f = f;
-                    n.g = g;
-                    n.h = h;
-                    n.parent = current;
-                    open.push(n, f);
-                    n.version = version;
-                }
-                else if (f < n.f)
-                {
-                    // Deliberately not re-heaped, even when n was already expanded: see the type's summary.
-                    n.f = f;
-                    n.g = g;
-                    n.h = h;
-                    n.parent = current;
-                    open.lower(n, f);
-                }
-            }
-            if (open.isEmpty)
-            {
-                return false;
-            }
-            current = open.pop();
+            return false;
         }
         return buildPath(start, end, expanded);
     }

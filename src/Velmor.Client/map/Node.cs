@@ -19,7 +19,8 @@ public sealed class Node : IBinaryHeapObject
     public Node? parent;
     public int version = 1;
 
-    // The node's push number on the open list of the search that queued it last; that list checks it is still its own.
+    // For a node the grid's table does not hold at its cell: its place among the extra nodes of the search that queued
+    // it last, which checks that the place is still its own.
     internal int openSeq;
 
     public Node()

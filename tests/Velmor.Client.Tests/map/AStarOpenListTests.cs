@@ -67,6 +67,21 @@ public class AStarOpenListTests
         }
     }
 
+    // The first move's f sorts below every other only as a float: as raw bits a negative number sorts above them all.
+    [Theory]
+    [InlineData(-50f)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    public void Searches_MatchWhenTheFirstMoveHasAnOddCost(float cost)
+    {
+        Grid grid = new(5, 5);
+        grid.initLinks(Grid.TYPE_8_DIR);
+        List<Link> links = grid.getNode(0, 0)!.links;
+        int right = links.FindIndex(l => l.node.x == 1 && l.node.y == 0);
+        links[right] = links[right] with { cost = cost };
+        Compare(grid, new AStar(grid), new NodeRefSearch(), (0, 0), (4, 4), $"cost {cost}");
+    }
+
     private static void Compare(Grid grid, AStar astar, NodeRefSearch before, (int x, int y) s, (int x, int y) e, string at)
     {
         // The start's scores are read before it is stamped, so both searches must begin from the same ones.
