@@ -16,13 +16,6 @@ public class Transform : Component
 
     public Transform? Parent { get; private set; }
 
-    /// <summary>
-    /// A count that grows on every parent change that involves a rectangle placement (and on other changes to the
-    /// shape of UI trees). Whoever keeps an answer derived from a placement's parent compares it with the count
-    /// seen when the answer was made, instead of walking to the parent on every use.
-    /// </summary>
-    public static long PlacementTreeVersion => PlacementTree.Version;
-
     public virtual Vector3 LocalPosition
     {
         get => localPosition;

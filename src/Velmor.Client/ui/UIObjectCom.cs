@@ -24,16 +24,8 @@ public class UIObjectCom : IGameCom
     protected Canvas? canvas;
     protected GameArea? area;
 
-    // The canvas's own placement, kept at Init: a position under it is a point of the area, one nested deeper an
-    // offset from the parent.
+    // The canvas's own placement, kept at Init: every position write asks whether the object sits right under it.
     private Engine.Core.Transform? canvasPlacement;
-
-    // Whether checkedPlacement sat right under the canvas when the engine's placement tree count was
-    // checkedVersion. Moving objects write positions every frame and their parents rarely change, so a write
-    // compares the count (one shared static) instead of reaching into the placement for its parent.
-    private RectPlacement? checkedPlacement;
-    private long checkedVersion;
-    private bool underCanvas;
 
     public GameEntity? Entity => entity;
 
@@ -112,7 +104,6 @@ public class UIObjectCom : IGameCom
         this.canvas = canvas;
         this.area = area;
         canvasPlacement = canvas.Transform;
-        checkedPlacement = null;
         var go = GO;
         if (go == null)
         {
@@ -195,7 +186,7 @@ public class UIObjectCom : IGameCom
         {
             placement.AnchoredPosition = uiPos;
         }
-        else if (IsUnderCanvas(placement))
+        else if (canvasPlacement != null && ReferenceEquals(placement.Parent, canvasPlacement))
         {
             placement.AnchoredPosition = a.RealPos(uiPos);
         }
@@ -203,27 +194,6 @@ public class UIObjectCom : IGameCom
         {
             placement.AnchoredPosition = a.RealOffset(uiPos);
         }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool IsUnderCanvas(RectPlacement placement)
-    {
-        if (checkedVersion == Engine.Core.Transform.PlacementTreeVersion && ReferenceEquals(checkedPlacement, placement))
-        {
-            return underCanvas;
-        }
-
-        return CheckUnderCanvas(placement);
-    }
-
-    // Out of line: it runs once after each change of the placement trees, not once per write.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private bool CheckUnderCanvas(RectPlacement placement)
-    {
-        underCanvas = canvasPlacement != null && ReferenceEquals(placement.Parent, canvasPlacement);
-        checkedPlacement = placement;
-        checkedVersion = Engine.Core.Transform.PlacementTreeVersion;
-        return underCanvas;
     }
 
     private void ApplySize()

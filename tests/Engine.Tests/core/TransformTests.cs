@@ -50,30 +50,6 @@ public class TransformTests
     }
 
     [Fact]
-    public void PlacementTreeVersion_GrowsOnEveryWayAPlacementChangesParent_NotOnPositionWrites()
-    {
-        TestEngine.Create();
-        var root = SceneObject.CreateUi("root");
-        var holder = SceneObject.CreateUi("holder", root.Transform);
-        var child = SceneObject.CreateUi("child", holder.Transform);
-        var steps = new (string Name, Action Change)[]
-        {
-            ("set parent", () => child.Transform.SetParent(root.Transform, false)),
-            ("cloned under a placement", () => SceneObject.Clone(holder, root.Transform, Vector3.Zero, Quaternion.Identity)),
-            ("destroyed", () => EngineObject.DestroyImmediate(child)),
-        };
-
-        foreach (var (name, change) in steps)
-        {
-            var seen = Transform.PlacementTreeVersion;
-            holder.RectPlacement!.AnchoredPosition = new Vector2(3, 4);
-            Assert.True(seen == Transform.PlacementTreeVersion, name + ": a position write counted");
-            change();
-            Assert.True(Transform.PlacementTreeVersion > seen, name + ": not counted");
-        }
-    }
-
-    [Fact]
     public void SetParent_UnderItselfOrADescendant_IsRefused()
     {
         TestEngine.Create();
