@@ -143,7 +143,15 @@ public abstract class Behaviour : Component
     {
     }
 
-    internal void RefreshRunnable() => Runnable = started && enabled && OwnerOrNull is { ActiveInHierarchyFast: true };
+    internal void RefreshRunnable()
+    {
+        var onActive = OwnerOrNull is { ActiveInHierarchyFast: true };
+        Runnable = started && enabled && onActive;
+        if (!started && enabled && onActive)
+        {
+            EngineWorld.Current.WantStarts();
+        }
+    }
 
     private static IEnumerator Delayed(Action action, float delaySeconds)
     {

@@ -25,11 +25,14 @@ internal sealed partial class EngineWorld
     /// <summary>Start for every active, enabled behaviour not yet started, in creation order (new ones included).</summary>
     public void RunStarts()
     {
-        if (unstarted.Count == 0)
+        // Behaviours on inactive objects (a hidden panel's buttons) may wait unstarted for a long time: the list is
+        // only walked in a frame after something could have become startable.
+        if (!startsWanted || unstarted.Count == 0)
         {
             return;
         }
 
+        startsWanted = false;
         for (var i = 0; i < unstarted.Count; i++)
         {
             var b = unstarted[i];

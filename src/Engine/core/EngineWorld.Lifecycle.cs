@@ -171,6 +171,7 @@ internal sealed partial class EngineWorld
         }
 
         behavioursDirty = true;
+        startsWanted = true;
     }
 
     /// <summary>Removes one component at once (a transform cannot be removed).</summary>
@@ -207,6 +208,7 @@ internal sealed partial class EngineWorld
             }
 
             behavioursDirty = true;
+            startsWanted = true;
         }
 
         o.ComponentList.Remove(c);

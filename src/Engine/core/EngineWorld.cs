@@ -24,6 +24,7 @@ internal sealed partial class EngineWorld
     private long nextSequence = 1;
     private int nextSceneHandle = 2;
     private bool behavioursDirty;
+    private bool startsWanted;
 
     public EngineWorld()
     {
@@ -57,6 +58,9 @@ internal sealed partial class EngineWorld
 
     public static void Install(EngineWorld world) => current = world;
 
+    /// <summary>Something unstarted may have become active and enabled: the next start pass walks the list.</summary>
+    public void WantStarts() => startsWanted = true;
+
     public static int NextInstanceId() => Current.nextInstanceId++;
 
     public int NextSceneHandle() => nextSceneHandle++;
@@ -70,6 +74,7 @@ internal sealed partial class EngineWorld
         b.ExecutionOrderCached = b.ExecutionOrder;
         allBehaviours.Add(b);
         unstarted.Add(b);
+        startsWanted = true;
         if (b.Callbacks != BehaviourCallbacks.None)
         {
             pending.Add(b);

@@ -212,7 +212,7 @@ public sealed partial class Canvas
 
         try
         {
-            g.Rebuild();
+            g.RebuildOrRecolour();
         }
         catch (Exception e)
         {

@@ -47,6 +47,14 @@ public abstract class Graphic : Behaviour
     [NotCloned]
     private bool hasModifiers;
 
+    // Since the shown mesh was built only the colour changed, and that mesh is what the last build made (a
+    // population that failed leaves an older one shown): the canvas may recolour it instead of rebuilding.
+    [NotCloned]
+    private bool colourOnly;
+
+    [NotCloned]
+    private bool shownIsBuilt;
+
     /// <summary>The rectangle placement of the owner; a graphic must sit on a UI object.</summary>
     public RectPlacement RectPlacement => Owner.RectPlacement
         ?? throw new InvalidOperationException("Graphic " + Owner.Name + " is not on a UI object");
@@ -71,7 +79,14 @@ public abstract class Graphic : Behaviour
     public virtual Color Color
     {
         get => color;
-        set => SetDirtyProperty(ref color, value);
+        set
+        {
+            var onlyColour = colourOnly || (built && !verticesDirty);
+            if (SetDirtyProperty(ref color, value) && !rebuilding)
+            {
+                colourOnly = onlyColour;
+            }
+        }
     }
 
     /// <summary>
@@ -119,6 +134,7 @@ public abstract class Graphic : Behaviour
         if (!rebuilding)
         {
             verticesDirty = true;
+            colourOnly = false;
             listedBy?.MarkDirty(this);
         }
     }
@@ -146,23 +162,16 @@ public abstract class Graphic : Behaviour
         try
         {
             verticesDirty = false;
+            colourOnly = false;
+            shownIsBuilt = false;
             builtRect = Owner.RectPlacement?.Rect ?? default;
             built = true;
             OnPopulateMesh(builder);
-            var owner = Owner;
-            var components = owner.ComponentList;
-            if (modifierScanVersion != owner.ComponentsVersion)
-            {
-                modifierScanVersion = owner.ComponentsVersion;
-                hasModifiers = false;
-                foreach (var c in components)
-                {
-                    hasModifiers |= c is IMeshModifier;
-                }
-            }
+            var components = Owner.ComponentList;
 
             // Most graphics have no mesh effect: their rebuild does not look at the other components at all.
-            for (var i = 0; hasModifiers && i < components.Count; i++)
+            var modified = HasModifiers();
+            for (var i = 0; modified && i < components.Count; i++)
             {
                 var c = components[i];
                 if (c is IMeshModifier m && !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled))
@@ -179,6 +188,8 @@ public abstract class Graphic : Behaviour
             {
                 builder.FillMesh(mesh, MainTexture);
             }
+
+            shownIsBuilt = true;
         }
         finally
         {
@@ -264,6 +275,65 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether the canvas must rebuild this graphic now (dirty, or its rectangle changed since the last build).</summary>
     internal virtual bool NeedsRebuild() =>
         verticesDirty || !built || (Owner.RectPlacement is { } rp && rp.Rect != builtRect);
+
+    /// <summary>
+    /// What the canvas runs for a graphic that needs a rebuild: when only the colour changed since the shown mesh
+    /// was built (same rectangle bit for bit, same texture, no mesh effect), the graphic's type may recolour that
+    /// mesh in place, leaving what a rebuild would; otherwise it rebuilds.
+    /// </summary>
+    internal void RebuildOrRecolour()
+    {
+        if (colourOnly && TryRecolour())
+        {
+            return;
+        }
+
+        Rebuild();
+    }
+
+    /// <summary>
+    /// Recolours <paramref name="shown"/>, the mesh this graphic's last population made, to the current colour, so
+    /// that it equals what a population now would make; false when the type cannot (the default), which rebuilds.
+    /// </summary>
+    private protected virtual bool RecolourMesh(UiMesh shown) => false;
+
+    private bool TryRecolour()
+    {
+        colourOnly = false;
+        var owner = Owner;
+        if (!shownIsBuilt || HasModifiers() || owner.RectPlacement is not { } rp || !SameBits(rp.Rect, builtRect)
+            || !ReferenceEquals(mesh.Texture, MainTexture) || !RecolourMesh(mesh))
+        {
+            return false;
+        }
+
+        verticesDirty = false;
+        mesh.Recoloured();
+        return true;
+    }
+
+    /// <summary>Whether the owner has a mesh modifier, looked up again only after its component list changed.</summary>
+    private bool HasModifiers()
+    {
+        var owner = Owner;
+        if (modifierScanVersion != owner.ComponentsVersion)
+        {
+            modifierScanVersion = owner.ComponentsVersion;
+            hasModifiers = false;
+            foreach (var c in owner.ComponentList)
+            {
+                hasModifiers |= c is IMeshModifier;
+            }
+        }
+
+        return hasModifiers;
+    }
+
+    private static bool SameBits(Rect a, Rect b) =>
+        BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
+        && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
+        && BitConverter.SingleToInt32Bits(a.width) == BitConverter.SingleToInt32Bits(b.width)
+        && BitConverter.SingleToInt32Bits(a.height) == BitConverter.SingleToInt32Bits(b.height);
 
     /// <summary>Recycles the builders, so a rebuild allocates nothing once warm (a graphic may rebuild another inside its population).</summary>
     private static class BuilderPool

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Maths;
 
 namespace Engine.UI;
@@ -12,6 +13,10 @@ public class Image : Graphic
     private ImageType type;
     private bool fillCenter = true;
     private float pixelsPerUnitMultiplier = 1f;
+
+    // What the last population read from the sprite, which can change without telling the image.
+    [NotCloned]
+    private SpriteInputs builtSprite;
 
     public IUiSprite? Sprite
     {
@@ -73,6 +78,7 @@ public class Image : Graphic
         mesh.Clear();
         var rect = RectPlacement.Rect;
         Color32 c = Color;
+        builtSprite = SpriteInputs.Of(sprite);
         if (sprite == null || type == ImageType.Simple || sprite.Border == Vector4.Zero)
         {
             mesh.AddRectQuad(rect, c, OuterUv());
@@ -80,6 +86,18 @@ public class Image : Graphic
         }
 
         AddSliced(mesh, rect, c);
+    }
+
+    /// <summary>A plain image's mesh is its colour over geometry that only the sprite and the rectangle shape.</summary>
+    private protected override bool RecolourMesh(UiMesh shown)
+    {
+        if (GetType() != typeof(Image) || !SpriteInputs.Of(sprite).Equals(builtSprite))
+        {
+            return false;
+        }
+
+        shown.SetColor(Color);
+        return true;
     }
 
     private Rect OuterUv()
@@ -109,22 +127,27 @@ public class Image : Graphic
         Shrink(ref left, ref right, rect.width);
         Shrink(ref bottom, ref top, rect.height);
 
-        float[] xs = [rect.xMin, rect.xMin + left, rect.xMax - right, rect.xMax];
-        float[] ys = [rect.yMin, rect.yMin + bottom, rect.yMax - top, rect.yMax];
-        float[] us =
-        [
-            outer.xMin,
-            outer.xMin + (sr.width > 0f ? b.x / sr.width * outer.width : 0f),
-            outer.xMax - (sr.width > 0f ? b.z / sr.width * outer.width : 0f),
-            outer.xMax,
-        ];
-        float[] vs =
-        [
-            outer.yMin,
-            outer.yMin + (sr.height > 0f ? b.y / sr.height * outer.height : 0f),
-            outer.yMax - (sr.height > 0f ? b.w / sr.height * outer.height : 0f),
-            outer.yMax,
-        ];
+        // On the stack: a sliced image rebuilds without garbage.
+        Span<float> xs = stackalloc float[4];
+        Span<float> ys = stackalloc float[4];
+        Span<float> us = stackalloc float[4];
+        Span<float> vs = stackalloc float[4];
+        xs[0] = rect.xMin;
+        xs[1] = rect.xMin + left;
+        xs[2] = rect.xMax - right;
+        xs[3] = rect.xMax;
+        ys[0] = rect.yMin;
+        ys[1] = rect.yMin + bottom;
+        ys[2] = rect.yMax - top;
+        ys[3] = rect.yMax;
+        us[0] = outer.xMin;
+        us[1] = outer.xMin + (sr.width > 0f ? b.x / sr.width * outer.width : 0f);
+        us[2] = outer.xMax - (sr.width > 0f ? b.z / sr.width * outer.width : 0f);
+        us[3] = outer.xMax;
+        vs[0] = outer.yMin;
+        vs[1] = outer.yMin + (sr.height > 0f ? b.y / sr.height * outer.height : 0f);
+        vs[2] = outer.yMax - (sr.height > 0f ? b.w / sr.height * outer.height : 0f);
+        vs[3] = outer.yMax;
 
         // Rows top to bottom, columns left to right.
         for (var row = 2; row >= 0; row--)
@@ -153,5 +176,25 @@ public class Image : Graphic
             a *= k;
             b *= k;
         }
+    }
+
+    /// <summary>The sprite values a population reads, compared bit for bit.</summary>
+    private readonly record struct SpriteInputs(int X, int Y, int W, int H, int Left, int Bottom, int Right, int Top, int TexW, int TexH)
+    {
+        public static SpriteInputs Of(IUiSprite? s)
+        {
+            if (s == null)
+            {
+                return default;
+            }
+
+            var r = s.Rect;
+            var b = s.Border;
+            var t = s.Texture;
+            return new SpriteInputs(
+                Bits(r.x), Bits(r.y), Bits(r.width), Bits(r.height), Bits(b.x), Bits(b.y), Bits(b.z), Bits(b.w), t?.Width ?? -1, t?.Height ?? -1);
+        }
+
+        private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
     }
 }

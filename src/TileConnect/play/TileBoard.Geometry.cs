@@ -18,7 +18,7 @@ public sealed partial class TileBoard
 
     /// <summary>Top-left pixel of tile i for a board whose top-left is (<paramref name="originX"/>, <paramref name="originY"/>).</summary>
     public (float X, float Y) TopLeft(int i, float originX, float originY, float pitch) =>
-        (originX + ((x[i] + (tier[i] / 2f)) * pitch), originY + ((y[i] + (tier[i] / 2f)) * pitch));
+        (originX + ((X(i) + (Tier(i) / 2f)) * pitch), originY + ((Y(i) + (Tier(i) / 2f)) * pitch));
 
     /// <summary>Centre pixel of tile i: the point a click on it lands on.</summary>
     public (float X, float Y) Centre(int i, float originX, float originY, float pitch)

@@ -4,9 +4,9 @@ using System.Text.Json;
 namespace TileConnect.Play;
 
 /// <summary>
-/// Reading a level file straight into a board: one pass of a JSON reader over the text, the flags of a tier kept
-/// on the stack, no records in between, so opening a level costs little more than reading its text. The checks
-/// and their messages are the ones a level record gets.
+/// Reading a level file straight into a board: the quick read for files in the writer's layout, else one pass of
+/// a JSON reader over the text, the flags of a tier kept on the stack, no records in between, so opening a level
+/// costs little more than reading its text. The checks and their messages are the ones a level record gets.
 /// </summary>
 public sealed partial class TileBoard
 {
@@ -16,6 +16,14 @@ public sealed partial class TileBoard
     /// <summary>A board from the text of a level file, or null with the reason (unreadable JSON included).</summary>
     public static TileBoard? Parse(ReadOnlySpan<byte> json, out string error)
     {
+        // Five tiers hold 250 cells, so a cell index fits a byte.
+        Span<byte> cells = stackalloc byte[CellCount];
+        if (TryScan(json, cells, out var count))
+        {
+            error = CheckCount(count) ?? string.Empty;
+            return error.Length > 0 ? null : new TileBoard(cells[..count]);
+        }
+
         try
         {
             return Read(json, out error);
@@ -37,9 +45,7 @@ public sealed partial class TileBoard
         }
 
         Need(r.TokenType == JsonTokenType.StartObject);
-        Span<byte> t = stackalloc byte[MaxTiles];
-        Span<byte> xs = stackalloc byte[MaxTiles];
-        Span<byte> ys = stackalloc byte[MaxTiles];
+        Span<byte> cells = stackalloc byte[MaxTiles];
         Span<bool> flags = stackalloc bool[MaxTierCells];
         var count = 0;
         var tiers = 0;
@@ -63,25 +69,17 @@ public sealed partial class TileBoard
                 if (tierError == null && tiers < Tiers)
                 {
                     tierError = CheckTier(tiers, number, cols, rows, n);
-                    // Column and row are counted along instead of divided out of the flag's index.
-                    for (int p = 0, col = 0, row = 0; tierError == null && p < n; p++)
+                    // Flag p of a tier of the right size is cell p of the tier: x + y × columns.
+                    for (var p = 0; tierError == null && p < n; p++)
                     {
                         if (flags[p])
                         {
                             if (count < MaxTiles)
                             {
-                                t[count] = (byte)tiers;
-                                xs[count] = (byte)col;
-                                ys[count] = (byte)row;
+                                cells[count] = (byte)(TierStart[tiers] + p);
                             }
 
                             count++;
-                        }
-
-                        if (++col == cols)
-                        {
-                            col = 0;
-                            row++;
                         }
                     }
                 }
@@ -97,7 +95,7 @@ public sealed partial class TileBoard
         }
 
         error = tierError ?? CheckCount(count) ?? string.Empty;
-        return error.Length > 0 ? null : new TileBoard(t[..count].ToArray(), xs[..count].ToArray(), ys[..count].ToArray());
+        return error.Length > 0 ? null : new TileBoard(cells[..count]);
     }
 
     // One tier object: its number, size and flag count (-1 for a null tier); the flags land in the buffer.

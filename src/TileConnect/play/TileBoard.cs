@@ -24,82 +24,92 @@ public sealed partial class TileBoard
     private static readonly int[] CoverStart = CoverTable.Start;
     private static readonly short[] Cover = CoverTable.Cells;
 
-    private readonly byte[] tier;
-    private readonly byte[] x;
-    private readonly byte[] y;
+    // Each cell's tile position packed as tier | x << 8 | y << 16, so a board copies it instead of working it out.
+    private static readonly int[] CellPlace = MakeCellPlace();
 
-    // The cover lists of all tiles in one array each: tile i's list is [start[i], start[i + 1]).
-    private readonly int[] aboveAll;
-    private readonly int[] aboveStart;
-    private readonly int[] belowAll;
-    private readonly int[] belowStart;
+    // Per tile its packed position (see CellPlace).
+    private readonly int[] place;
 
-    private TileBoard(byte[] tier, byte[] x, byte[] y)
+    // The cover lists of all tiles in one array, allocated once: the starts of the lists above (n + 1 entries),
+    // the starts of the lists below (n + 1), then the lists; a start is a position in this array, and tile i's
+    // list runs from its start to the next tile's.
+    private readonly int[] lists;
+
+    private TileBoard(ReadOnlySpan<byte> cells)
     {
-        this.tier = tier;
-        this.x = x;
-        this.y = y;
-        var n = tier.Length;
+        var n = cells.Length;
+        place = new int[n];
 
         // The cells that can cover each cell, and that each cell can cover, are fixed for the five tiers (see
         // Reach and Cover), so a board only looks up which of them hold a tile: no pairwise scan and no geometry
-        // per level.
-        Span<short> cell = stackalloc short[CellCount];
-        Span<short> cellOf = stackalloc short[n];
-        cell.Fill(-1);
+        // per level. The table lengths of its cells bound its lists, which sizes the one array before they are
+        // known (a full pyramid fills the bound, so little is left over).
+        Span<short> tileAt = stackalloc short[CellCount];
+        tileAt.Fill(-1);
+        var bound = 2 * (n + 1);
         for (var i = 0; i < n; i++)
         {
-            var c = CellIndex(tier[i], x[i], y[i]);
-            cell[c] = (short)i;
-            cellOf[i] = (short)c;
+            int c = cells[i];
+            tileAt[c] = (short)i;
+            place[i] = CellPlace[c];
+            bound += ReachStart[c + 1] - ReachStart[c] + CoverStart[c + 1] - CoverStart[c];
         }
 
-        // A board holds each cell at most once, so its lists together are never longer than the tables.
-        Span<int> links = stackalloc int[Reach.Length];
-        (aboveStart, aboveAll) = Links(cell, cellOf, ReachStart, Reach, links);
-        (belowStart, belowAll) = Links(cell, cellOf, CoverStart, Cover, links);
+        // Every start and every kept link is written before it is read, so the array need not be cleared first.
+        lists = GC.AllocateUninitializedArray<int>(bound);
+        var end = Links(tileAt, cells, ReachStart, Reach, lists, 0, 2 * (n + 1));
+        Links(tileAt, cells, CoverStart, Cover, lists, n + 1, end);
     }
 
-    // Each tile's list of the tiles standing in its table cells, all lists in one array. The lists come out
-    // ascending: the table lists are in cell order, which is number order. Whether a cell holds a tile is a coin
-    // toss the processor cannot predict, so the loop does not branch on it: every lookup is written, and kept
-    // only when it names a tile (the next one overwrites it otherwise).
-    private static (int[] Start, int[] All) Links(
-        ReadOnlySpan<short> cell, ReadOnlySpan<short> cellOf, ReadOnlySpan<int> tableStart, ReadOnlySpan<short> table, Span<int> links)
+    // Each tile's list of the tiles standing in its table cells, written into the board's array from position m
+    // on, the starts at startAt; the end of the last list comes back. The lists come out ascending: the table
+    // lists are in cell order, which is number order. Whether a cell holds a tile is a coin toss the processor
+    // cannot predict, so the loop does not branch on it: every lookup is written, and kept only when it names a
+    // tile (the next one overwrites it otherwise; the bound counts every lookup, so there is room for the last).
+    private static int Links(
+        ReadOnlySpan<short> tileAt, ReadOnlySpan<byte> cells, ReadOnlySpan<int> tableStart, ReadOnlySpan<short> table, Span<int> lists, int startAt, int m)
     {
-        var n = cellOf.Length;
-        var start = new int[n + 1];
-        var m = 0;
+        var n = cells.Length;
+        var start = lists.Slice(startAt, n + 1);
         for (var i = 0; i < n; i++)
         {
             start[i] = m;
-            int c = cellOf[i];
+            int c = cells[i];
             foreach (var t in table[tableStart[c]..tableStart[c + 1]])
             {
-                int j = cell[t];
-                links[m] = j;
+                int j = tileAt[t];
+                lists[m] = j;
                 m += (j >> 31) + 1;
             }
         }
 
         start[n] = m;
-        return (start, links[..m].ToArray());
+        return m;
     }
 
     /// <summary>Number of tiles.</summary>
-    public int Count => tier.Length;
+    public int Count => place.Length;
 
-    public int Tier(int i) => tier[i];
+    public int Tier(int i) => place[i] & 0xFF;
 
-    public int X(int i) => x[i];
+    public int X(int i) => (place[i] >> 8) & 0xFF;
 
-    public int Y(int i) => y[i];
+    public int Y(int i) => place[i] >> 16;
 
     /// <summary>The tiles of higher tiers that cover tile i, ascending.</summary>
-    public ReadOnlySpan<int> CoveredBy(int i) => aboveAll.AsSpan(aboveStart[i], aboveStart[i + 1] - aboveStart[i]);
+    public ReadOnlySpan<int> CoveredBy(int i) => List(i, 0);
 
     /// <summary>The tiles of lower tiers that tile i covers, ascending.</summary>
-    public ReadOnlySpan<int> Covers(int i) => belowAll.AsSpan(belowStart[i], belowStart[i + 1] - belowStart[i]);
+    public ReadOnlySpan<int> Covers(int i) => List(i, place.Length + 1);
+
+    private ReadOnlySpan<int> List(int i, int startAt)
+    {
+        // Reading the tile's place checks its number against the count, so a wrong one fails as it would on an
+        // array of lists of its own instead of reading a neighbouring list.
+        _ = place[i];
+        var k = startAt + i;
+        return lists.AsSpan(lists[k], lists[k + 1] - lists[k]);
+    }
 
     /// <summary>
     /// A board from a level, or null with the reason: anything but the five tiers at their sizes, flag lists of
@@ -115,15 +125,12 @@ public sealed partial class TileBoard
             return null;
         }
 
-        // Five full tiers hold 250 cells, so these never overflow; the count check below still guards 256.
-        var t = new byte[MaxTiles];
-        var xs = new byte[MaxTiles];
-        var ys = new byte[MaxTiles];
+        // Five full tiers hold 250 cells, so this never overflows; the count check below still guards 256.
+        Span<byte> cells = stackalloc byte[MaxTiles];
         var count = 0;
         for (var j = 0; j < Tiers; j++)
         {
             var item = tiers[j];
-            var cols = TileConnectManager.maxx - j;
             var tierError = CheckTier(j, item?.tier ?? -1, item?.maxx ?? -1, item?.maxy ?? -1, item?.x_y_activate?.Count ?? 0);
             if (tierError != null || item == null)
             {
@@ -131,6 +138,7 @@ public sealed partial class TileBoard
                 return null;
             }
 
+            // Flag p of a tier of the right size is cell p of the tier: x + y × columns.
             var flags = item.x_y_activate;
             for (var p = 0; p < flags.Count; p++)
             {
@@ -141,9 +149,7 @@ public sealed partial class TileBoard
 
                 if (count < MaxTiles)
                 {
-                    t[count] = (byte)j;
-                    xs[count] = (byte)(p % cols);
-                    ys[count] = (byte)(p / cols);
+                    cells[count] = (byte)(TierStart[j] + p);
                 }
 
                 count++;
@@ -156,7 +162,7 @@ public sealed partial class TileBoard
             return null;
         }
 
-        return new TileBoard(t[..count], xs[..count], ys[..count]);
+        return new TileBoard(cells[..count]);
     }
 
     /// <summary>A board from a level file on disk, or null with the reason (a missing file included).</summary>
@@ -196,89 +202,10 @@ public sealed partial class TileBoard
     // Why a level of this many tiles cannot be played, or null.
     private static string? CheckCount(int count)
     {
-        var text = count.ToString(CultureInfo.InvariantCulture);
+        // The count is written out only for a refusal: a level that opens makes no text.
         return count == 0 ? "the level has no tiles"
-            : count > MaxTiles ? "the level has " + text + " tiles, more than 256"
-            : count % 3 != 0 ? "the level has " + text + " tiles, not a multiple of 3"
+            : count > MaxTiles ? "the level has " + count.ToString(CultureInfo.InvariantCulture) + " tiles, more than 256"
+            : count % 3 != 0 ? "the level has " + count.ToString(CultureInfo.InvariantCulture) + " tiles, not a multiple of 3"
             : null;
-    }
-
-    private static int CeilHalf(int v) => v >= 0 ? (v + 1) / 2 : -((-v) / 2);
-
-    // Cell (t, x, y) of the five tiers as one index, tier 0 first, in a tier by x + y × columns: number order.
-    private static int CellIndex(int t, int x, int y) => TierStart[t] + x + (y * (TileConnectManager.maxx - t));
-
-    private static int[] MakeTierStart()
-    {
-        var start = new int[Tiers + 1];
-        for (var j = 0; j < Tiers; j++)
-        {
-            start[j + 1] = start[j] + ((TileConnectManager.maxx - j) * (TileConnectManager.maxy - j));
-        }
-
-        return start;
-    }
-
-    // For every cell, the cells of higher tiers that cover it: tile (t, x, y) spans [2x+t, 2x+t+2) half cells, so
-    // for a tier u > t the covering columns x' satisfy |2x' + u − 2x − t| ≤ 1 (at most two per axis), rows alike.
-    // For every cell, the cells of lower tiers it covers: the reach table read the other way. Walking the cells
-    // in order keeps each list in cell order.
-    private static (int[] Start, short[] Cells) Invert(int[] reachStart, short[] reach)
-    {
-        var start = new int[CellCount + 1];
-        foreach (var c in reach)
-        {
-            start[c + 1]++;
-        }
-
-        for (var c = 0; c < CellCount; c++)
-        {
-            start[c + 1] += start[c];
-        }
-
-        var cells = new short[reach.Length];
-        var fill = start[..CellCount];
-        for (var c = 0; c < CellCount; c++)
-        {
-            for (var k = reachStart[c]; k < reachStart[c + 1]; k++)
-            {
-                cells[fill[reach[k]]++] = (short)c;
-            }
-        }
-
-        return (start, cells);
-    }
-
-    private static (int[] Start, short[] Cells) MakeReach()
-    {
-        var start = new int[CellCount + 1];
-        var cells = new List<short>();
-        for (var t = 0; t < Tiers; t++)
-        {
-            for (var y = 0; y < TileConnectManager.maxy - t; y++)
-            {
-                for (var x = 0; x < TileConnectManager.maxx - t; x++)
-                {
-                    int hx = (2 * x) + t, hy = (2 * y) + t;
-                    for (var u = t + 1; u < Tiers; u++)
-                    {
-                        for (var yy = CeilHalf(hy - u - 1); 2 * yy <= hy - u + 1; yy++)
-                        {
-                            for (var xx = CeilHalf(hx - u - 1); 2 * xx <= hx - u + 1; xx++)
-                            {
-                                if (xx >= 0 && yy >= 0 && xx < TileConnectManager.maxx - u && yy < TileConnectManager.maxy - u)
-                                {
-                                    cells.Add((short)CellIndex(u, xx, yy));
-                                }
-                            }
-                        }
-                    }
-
-                    start[CellIndex(t, x, y) + 1] = cells.Count;
-                }
-            }
-        }
-
-        return (start, [.. cells]);
     }
 }

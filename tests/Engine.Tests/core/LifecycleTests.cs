@@ -48,6 +48,58 @@ public class LifecycleTests
         Assert.Contains("r.Start", log);
     }
 
+    [Theory]
+    [InlineData("activate parent")]
+    [InlineData("enable")]
+    [InlineData("reparent to an active root")]
+    [InlineData("activated by an earlier Start")]
+    public void BehavioursLeftUnstartedForFrames_StartOnceTheyBecomeActiveAndEnabled(string how)
+    {
+        var (host, log) = Fresh();
+        var hidden = new SceneObject("hidden");
+        hidden.SetActive(false);
+        var o = new SceneObject("o");
+        o.Transform.SetParent(hidden.Transform);
+        var r = o.AddComponent<Recorder>();
+        if (how == "enable")
+        {
+            o.Transform.SetParent(null);
+            r.Enabled = false;
+        }
+
+        for (var i = 0; i < 5; i++)
+        {
+            host.Step(Dt);
+        }
+
+        Assert.DoesNotContain("r.Start", log);
+        switch (how)
+        {
+            case "activate parent": hidden.SetActive(true); break;
+            case "enable": r.Enabled = true; break;
+            case "reparent to an active root": o.Transform.SetParent(null); break;
+            default: new SceneObject("starter").AddComponent<StartAction>().Action = () => hidden.SetActive(true); break;
+        }
+
+        host.Step(Dt);
+        if (how == "activated by an earlier Start")
+        {
+            // The starter comes after r in the list: r is passed over in this pass and starts in the next.
+            Assert.DoesNotContain("r.Start", log);
+            host.Step(Dt);
+        }
+
+        Assert.Single(log, "r.Start");
+        Assert.True(r.IsActiveAndEnabled);
+    }
+
+    private sealed class StartAction : Behaviour
+    {
+        public Action? Action { get; set; }
+
+        protected override void Start() => Action?.Invoke();
+    }
+
     [Fact]
     public void Deactivation_DisablesTheSubtree_AndStopsItsRoutines_ButDisablingTheBehaviourKeepsThem()
     {

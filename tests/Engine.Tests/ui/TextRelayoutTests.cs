@@ -18,6 +18,9 @@ public class TextRelayoutTests
     [InlineData("colour and line spacing")]
     [InlineData("colour and wrap")]
     [InlineData("colour and metrics")]
+    [InlineData("value, then colour")]
+    [InlineData("tagged value, then colour")]
+    [InlineData("colour, then colour back")]
     public void ChangedText_MatchesATextBuiltWithTheFinalValues(string change)
     {
         var f = new UiFixture();
@@ -26,9 +29,10 @@ public class TextRelayoutTests
         f.Step();
         try
         {
-            Apply(changed, change);
+            // Two-step changes rebuild once in between, so the second build starts from the first one's kept quads.
             var fresh = Make(f, tagged);
-            Apply(fresh, change);
+            Apply(changed, change, f);
+            Apply(fresh, change, null);
             f.Step();
 
             Assert.Equal(fresh.Mesh.Vertices, changed.Mesh.Vertices);
@@ -49,8 +53,23 @@ public class TextRelayoutTests
         return t;
     }
 
-    private static void Apply(Text t, string change)
+    private static void Apply(Text t, string change, UiFixture? stepBetween)
     {
+        switch (change)
+        {
+            case "value, then colour":
+            case "tagged value, then colour":
+                t.Value = change.StartsWith("tagged", StringComparison.Ordinal) ? "<color=#0000FFFF>four</color> five" : "four five";
+                stepBetween?.Step();
+                t.Color = Red;
+                return;
+            case "colour, then colour back":
+                t.Color = Red;
+                stepBetween?.Step();
+                t.Color = Color.White;
+                return;
+        }
+
         t.Color = Red;
         switch (change)
         {

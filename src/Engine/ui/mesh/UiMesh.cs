@@ -1,3 +1,5 @@
+using Engine.Maths;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -58,6 +60,21 @@ public sealed class UiMesh
         (indices, spareIndices) = (spareIndices, indices);
         Shown(texture);
     }
+
+    /// <summary>The shown vertices, for a graphic recolouring its mesh in place (followed by <see cref="Recoloured"/>).</summary>
+    internal Span<UiVertex> ShownVertices => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices);
+
+    /// <summary>Every shown vertex takes <paramref name="color"/>.</summary>
+    internal void SetColor(Color32 color)
+    {
+        foreach (ref var v in ShownVertices)
+        {
+            v.color = color;
+        }
+    }
+
+    /// <summary>The shown vertices were recoloured in place: counts as a new mesh, as a rebuild does.</summary>
+    internal void Recoloured() => Shown(Texture);
 
     private void Shown(IUiTexture? texture)
     {

@@ -89,6 +89,30 @@ public sealed class UiMeshBuilder
         t[5] = start;
     }
 
+    /// <summary>
+    /// Appends finished vertices and their triangles, the indices counted from the first appended vertex: what
+    /// writing the same quads one by one would leave in the streams.
+    /// </summary>
+    internal void AddQuadStreams(ReadOnlySpan<UiVertex> quadVertices, ReadOnlySpan<int> quadIndices)
+    {
+        var start = vertices.Count;
+        CollectionsMarshal.SetCount(vertices, start + quadVertices.Length);
+        quadVertices.CopyTo(CollectionsMarshal.AsSpan(vertices)[start..]);
+        var at = indices.Count;
+        CollectionsMarshal.SetCount(indices, at + quadIndices.Length);
+        var t = CollectionsMarshal.AsSpan(indices)[at..];
+        if (start == 0)
+        {
+            quadIndices.CopyTo(t);
+            return;
+        }
+
+        for (var i = 0; i < quadIndices.Length; i++)
+        {
+            t[i] = quadIndices[i] + start;
+        }
+    }
+
     /// <summary>Writes the mesh as a triangle stream: one vertex per triangle corner, in index order.</summary>
     public void GetTriangleStream(List<UiVertex> stream)
     {

@@ -126,5 +126,9 @@ public class Text : Graphic
         layout.Build(value, settings, mesh);
     }
 
+    /// <summary>A plain text's mesh is its layout's kept quads: they take the colour and are copied over it.</summary>
+    private protected override bool RecolourMesh(UiMesh shown) =>
+        GetType() == typeof(Text) && builtMetricsVersion == UiFont.MetricsVersion && layout.RecolourInto(shown.ShownVertices, Color, Font.Metrics);
+
     internal override bool NeedsRebuild() => base.NeedsRebuild() || builtMetricsVersion != UiFont.MetricsVersion;
 }

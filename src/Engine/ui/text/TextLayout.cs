@@ -25,6 +25,12 @@ internal sealed class TextLayout
     private TextSettings laidOutSettings;
     private int laidOutMetricsVersion;
 
+    // The quads the last layout wrote (vertices, and indices as if the mesh started empty) and the text colour
+    // they carry: a rebuild that keeps the layout recolours and copies them instead of writing every quad anew.
+    private UiVertex[] quadVertices = [];
+    private int[] quadIndices = [];
+    private Color32 quadsColor;
+
     /// <summary>Characters that received a vertex quad (all of them unless lines were truncated).</summary>
     public int EmittedCount { get; private set; }
 
@@ -59,9 +65,10 @@ internal sealed class TextLayout
     {
         if (laidOut && SameLayout(text, s))
         {
-            // Only the colour changed (a fade, a highlight): the places stand, the quads are written again.
-            Recolour(s.Color);
-            Emit(mesh);
+            // Only the colour changed (a fade, a highlight): the places stand, and the quads the layout kept
+            // take the new colour and are copied (item colours are read only when a new layout writes its quads).
+            RecolourQuads(s.Color);
+            mesh.AddQuadStreams(quadVertices.AsSpan(0, EmittedCount * 4), quadIndices.AsSpan(0, EmittedCount * 6));
             return;
         }
 
@@ -75,8 +82,76 @@ internal sealed class TextLayout
         laidOutText = text;
         laidOutSettings = s;
         laidOutMetricsVersion = UiFont.MetricsVersion;
-        laidOut = true;
+        var start = mesh.VertexCount;
+        var indexStart = mesh.IndexCount;
         Emit(mesh);
+        KeepQuads(mesh, start, indexStart, s.Color);
+        laidOut = true;
+    }
+
+    /// <summary>Copies the quads just written, with their indices made relative to the first of them.</summary>
+    private void KeepQuads(UiMeshBuilder mesh, int start, int indexStart, Color32 color)
+    {
+        var vertexCount = EmittedCount * 4;
+        var indexCount = EmittedCount * 6;
+        if (quadVertices.Length < vertexCount)
+        {
+            quadVertices = new UiVertex[Math.Max(vertexCount, quadVertices.Length * 2)];
+            quadIndices = new int[quadVertices.Length / 4 * 6];
+        }
+
+        CollectionsMarshal.AsSpan(mesh.VertexList).Slice(start, vertexCount).CopyTo(quadVertices);
+        var written = CollectionsMarshal.AsSpan(mesh.IndexList).Slice(indexStart, indexCount);
+        for (var i = 0; i < written.Length; i++)
+        {
+            quadIndices[i] = written[i] - start;
+        }
+
+        quadsColor = color;
+    }
+
+    /// <summary>
+    /// Gives the characters outside colour tags of <paramref name="shown"/>, the mesh the last build wrote from the
+    /// kept quads, the new colour; false when there is no complete layout of <paramref name="metrics"/> or the mesh
+    /// does not hold its quads. The kept quads follow when they are next copied.
+    /// </summary>
+    public bool RecolourInto(Span<UiVertex> shown, Color32 color, IFontMetrics metrics)
+    {
+        if (!laidOut || !ReferenceEquals(metrics, laidOutSettings.Metrics) || shown.Length != EmittedCount * 4)
+        {
+            return false;
+        }
+
+        SetDefaultColour(shown, color);
+        return true;
+    }
+
+    /// <summary>Gives the kept quads of characters outside colour tags the new colour.</summary>
+    private void RecolourQuads(Color32 color)
+    {
+        if (color == quadsColor)
+        {
+            return;
+        }
+
+        quadsColor = color;
+        SetDefaultColour(quadVertices, color);
+    }
+
+    private void SetDefaultColour(Span<UiVertex> quads, Color32 color)
+    {
+        var all = CollectionsMarshal.AsSpan(items);
+        for (var i = 0; i < EmittedCount; i++)
+        {
+            if (all[i].DefaultColor)
+            {
+                var v = quads.Slice(i * 4, 4);
+                v[0].color = color;
+                v[1].color = color;
+                v[2].color = color;
+                v[3].color = color;
+            }
+        }
     }
 
     /// <summary>
@@ -104,18 +179,6 @@ internal sealed class TextLayout
     }
 
     private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-
-    /// <summary>Gives the characters outside colour tags the new colour.</summary>
-    private void Recolour(Color32 color)
-    {
-        foreach (ref var it in CollectionsMarshal.AsSpan(items))
-        {
-            if (it.DefaultColor)
-            {
-                it.Color = color;
-            }
-        }
-    }
 
     private void Tokenise(string text, in TextSettings s)
     {
