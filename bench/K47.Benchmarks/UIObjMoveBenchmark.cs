@@ -22,11 +22,12 @@ public class UIObjMoveBenchmark
 
     private readonly List<UIObjectCom> coms = [];
     private readonly List<RectPlacement> plain = [];
+    private readonly GameArea benchArea = new(new Rect(-540, -960, 1080, 1920), new Rect(0, 0, 1080, 1920));
     private EngineHost host = null!;
     private float x;
 
     // Each benchmark gets its own host: one engine run at a time holds the engine's statics.
-    [GlobalSetup(Targets = [nameof(AnchorPosTweens), nameof(DirectAnchoredWrites)])]
+    [GlobalSetup(Targets = [nameof(AnchorPosTweens), nameof(DirectAnchoredWrites), nameof(ConvertedAnchoredWrites)])]
     public void SetupTweens()
     {
         host = TestEngine.Create();
@@ -81,6 +82,21 @@ public class UIObjMoveBenchmark
         foreach (var com in coms)
         {
             com.Pos = new Vector2(x, x);
+        }
+
+        return x;
+    }
+
+    // The floor of a write through an area: the direct writes plus the area's point conversion, with no object
+    // in between. The conversion divides (a reciprocal would change results in the last bit), and the division
+    // alone costs more than the direct write.
+    [Benchmark]
+    public float ConvertedAnchoredWrites()
+    {
+        x += 1f;
+        foreach (var rp in plain)
+        {
+            rp.AnchoredPosition = benchArea.RealPos(new Vector2(x, x));
         }
 
         return x;

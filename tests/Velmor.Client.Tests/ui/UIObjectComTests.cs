@@ -58,6 +58,35 @@ public class UIObjectComTests
     }
 
     [Fact]
+    public void PositionWrites_FollowParentChangesMadeBehindTheComsBack()
+    {
+        var (_, canvas) = Screen();
+        var other = SceneObject.CreateUi("Canvas2").AddComponent<Canvas>();
+        var area = new GameArea(new Rect(0, 0, 100, 50), new Rect(0, 0, 200, 100));
+        var holder = SceneObject.CreateUi("holder", canvas.Transform);
+        var com = Ui<UIObjectCom>("c", canvas, area);
+        var point = new Vector2(25, 37.5f);
+        var offset = new Vector2(25, -12.5f);
+
+        // Each step moves the object through the engine alone (or re-inits it), then writes the same position.
+        var steps = new (string Name, Action Change, Vector2 Expected)[]
+        {
+            ("under the canvas", () => { }, point),
+            ("nested by the engine", () => com.GO!.Transform.SetParent(holder.Transform, false), offset),
+            ("back under the canvas", () => com.GO!.Transform.SetParent(canvas.Transform, false), point),
+            ("under another canvas", () => com.GO!.Transform.SetParent(other.Transform, false), offset),
+            ("inited on the canvas it already sits under", () => com.Init(other, area), point),
+        };
+
+        foreach (var (name, change, expected) in steps)
+        {
+            change();
+            com.Pos = new Vector2(50, 25);
+            Assert.True(expected == com.Transform!.AnchoredPosition, name + ": " + com.Transform.AnchoredPosition);
+        }
+    }
+
+    [Fact]
     public void BadInput_IsLoggedAndPlacesNothing()
     {
         var (_, canvas) = Screen();
