@@ -44,7 +44,7 @@ public sealed class SystemUrlOpener : IUrlOpener
                 psi.ArgumentList.Add(url);
             }
 
-            var p = new Process { StartInfo = psi, EnableRaisingEvents = !psi.UseShellExecute };
+            var p = new Process { StartInfo = psi };
             if (psi.UseShellExecute)
             {
                 p.Start();
@@ -64,7 +64,13 @@ public sealed class SystemUrlOpener : IUrlOpener
                     }
                 }
             };
-            p.Exited += (_, _) =>
+            p.Start();
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+
+            // Waited for on a pool thread only once both readers run: an exit event can come before the readers
+            // start, and the wait would then not include the opener's last words.
+            _ = Task.Run(() =>
             {
                 p.WaitForExit();
                 if (p.ExitCode != 0)
@@ -79,10 +85,7 @@ public sealed class SystemUrlOpener : IUrlOpener
                 }
 
                 p.Dispose();
-            };
-            p.Start();
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
+            });
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
