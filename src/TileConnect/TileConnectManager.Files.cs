@@ -101,16 +101,25 @@ public sealed partial class TileConnectManager
         var start = Stopwatch.GetTimestamp();
         try
         {
-            return SaveBytes(filename, JsonSerializer.SerializeToUtf8Bytes(t, JsonOptions), durable: true);
-        }
-        catch (NotSupportedException ex)
-        {
-            Console("Write file error : " + SavePath + filename + " (" + ex.Message + ")");
-            return false;
+            return SerializeOrReport(filename, t) is { } bytes && SaveBytes(filename, bytes, durable: true);
         }
         finally
         {
             RunStats.WriteTime += Stopwatch.GetElapsedTime(start);
+        }
+    }
+
+    // The indented JSON of t, or null (logged as a write error of that file) when it cannot be serialised.
+    private byte[]? SerializeOrReport<T>(string filename, T t)
+    {
+        try
+        {
+            return JsonSerializer.SerializeToUtf8Bytes(t, JsonOptions);
+        }
+        catch (NotSupportedException ex)
+        {
+            Console("Write file error : " + SavePath + filename + " (" + ex.Message + ")");
+            return null;
         }
     }
 

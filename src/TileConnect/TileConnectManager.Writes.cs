@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.ExceptionServices;
-using System.Text.Json;
 
 namespace TileConnect;
 
@@ -58,20 +57,12 @@ public sealed partial class TileConnectManager
         }
 
         var start = Stopwatch.GetTimestamp();
-        byte[] bytes;
-        try
-        {
-            bytes = JsonSerializer.SerializeToUtf8Bytes(data, JsonOptions);
-        }
-        catch (NotSupportedException ex)
+        var bytes = SerializeOrReport(MapFileName(id), data);
+        RunStats.WriteTime += Stopwatch.GetElapsedTime(start);
+        if (bytes == null)
         {
             RunStats.WriteFailures++;
-            Console("Write file error : " + SavePath + MapFileName(id) + " (" + ex.Message + ")");
             return;
-        }
-        finally
-        {
-            RunStats.WriteTime += Stopwatch.GetElapsedTime(start);
         }
 
         WriteLevelBytes(id, bytes, written);
@@ -133,14 +124,8 @@ public sealed partial class TileConnectManager
             return;
         }
 
-        byte[] bytes;
-        try
+        if (SerializeOrReport(MapFileName(cur_id), cur_data) is not { } bytes)
         {
-            bytes = JsonSerializer.SerializeToUtf8Bytes(cur_data, JsonOptions);
-        }
-        catch (NotSupportedException ex)
-        {
-            Console("Write file error : " + SavePath + MapFileName(cur_id) + " (" + ex.Message + ")");
             done(false);
             return;
         }
