@@ -144,11 +144,7 @@ public abstract partial class Tween
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private protected void AfterSet(bool finished)
     {
-        if (onUpdate != null)
-        {
-            Call(onUpdate, "update");
-        }
-
+        Updated();
         if (finished && isActive)
         {
             Call(onComplete, "complete");
