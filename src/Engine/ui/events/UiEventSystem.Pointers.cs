@@ -27,14 +27,7 @@ public partial class UiEventSystem
                 UiEvents.Execute<IEndDragReceiver, PointerEventData>(data.EndDragTarget, data, static (r, e) => r.OnEndDrag(e));
             }
 
-            data.EligibleForClick = false;
-            data.LastPress = data.PointerPress;
-            data.PointerPress = null;
-            data.RawPointerPress = null;
-            data.Dragging = false;
-            data.PointerDrag = null;
-            data.BeginDragTarget = null;
-            data.EndDragTarget = null;
+            ForgetPress(data);
         }
     }
 
@@ -194,14 +187,7 @@ public partial class UiEventSystem
             UiEvents.Execute<IEndDragReceiver, PointerEventData>(data.EndDragTarget, data, static (r, e) => r.OnEndDrag(e));
         }
 
-        data.EligibleForClick = false;
-        data.LastPress = data.PointerPress;
-        data.PointerPress = null;
-        data.RawPointerPress = null;
-        data.Dragging = false;
-        data.PointerDrag = null;
-        data.BeginDragTarget = null;
-        data.EndDragTarget = null;
+        ForgetPress(data);
 
         if (touch)
         {
@@ -318,5 +304,18 @@ public partial class UiEventSystem
         }
 
         return null;
+    }
+
+    // What a press leaves once it ended: the pressed object is remembered as the last press, nothing else.
+    private static void ForgetPress(PointerEventData data)
+    {
+        data.EligibleForClick = false;
+        data.LastPress = data.PointerPress;
+        data.PointerPress = null;
+        data.RawPointerPress = null;
+        data.Dragging = false;
+        data.PointerDrag = null;
+        data.BeginDragTarget = null;
+        data.EndDragTarget = null;
     }
 }
